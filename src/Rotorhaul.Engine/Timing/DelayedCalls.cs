@@ -1,0 +1,137 @@
+using System.Reflection;
+using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Scene;
+
+namespace Rotorhaul.Engine.Timing;
+
+/// <summary>
+/// Calls of a named parameterless operation after a delay of scaled time. The operation is resolved once per
+/// component type and name into a typed delegate, so a call allocates nothing.
+/// </summary>
+internal sealed class DelayedCalls
+{
+    struct Entry
+    {
+        public Component Target;
+        public string Name;
+        public Invoker Invoke;
+        public double Due;
+        public float Repeat;
+        public long Order;
+    }
+
+    readonly List<Entry> entries = new(64);
+    readonly Clock clock;
+    long order;
+
+    public DelayedCalls(Clock clock) => this.clock = clock;
+
+    public int PendingCount => entries.Count;
+
+    public void Schedule(Component target, string operation, float seconds, float repeat)
+    {
+        if (target.IsDestroyed) return;
+        var invoker = Invoker.For(target.GetType(), operation);
+        if (invoker is null)
+        {
+            DebugLog.Error($"{target.GetType().Name} has no parameterless operation '{operation}' to call later.");
+            return;
+        }
+        entries.Add(new Entry
+        {
+            Target = target, Name = operation, Invoke = invoker,
+            Due = clock.Now + Math.Max(0f, seconds), Repeat = repeat, Order = order++,
+        });
+    }
+
+    public void Cancel(Component target, string? operation)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            var e = entries[i];
+            if (e.Target == target && (operation is null || e.Name == operation)) entries.RemoveAt(i);
+        }
+    }
+
+    public bool IsPending(Component target, string? operation)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Target == target && (operation is null || entries[i].Name == operation)) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call that has come due, earliest first; calls scheduled meanwhile wait for a later frame.</summary>
+    public void RunDue()
+    {
+        long limit = order;
+        double now = clock.Now;
+        while (true)
+        {
+            int best = -1;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.Order >= limit || e.Due > now) continue;
+                if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order)) best = i;
+            }
+            if (best < 0) return;
+            var due = entries[best];
+            entries.RemoveAt(best);
+            if (due.Repeat > 0)
+            {
+                due.Due += due.Repeat;
+                due.Order = order++;
+                entries.Add(due);
+            }
+            try { due.Invoke.Call(due.Target); }
+            catch (Exception ex) { DebugLog.Error($"{due.Target.GetType().Name}.{due.Name} failed: {ex}"); }
+        }
+    }
+
+    public void Clear() => entries.Clear();
+}
+
+/// <summary>A typed open delegate to a parameterless operation, made once per (type, name).</summary>
+internal abstract class Invoker
+{
+    static readonly Dictionary<(Type, string), Invoker?> cache = new();
+    static readonly object gate = new();
+
+    public abstract void Call(Component target);
+
+    public static Invoker? For(Type type, string name)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue((type, name), out var inv)) return inv;
+            MethodInfo? m = null;
+            for (var t = type; t is not null && m is null; t = t.BaseType)
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+            {
+                var invType = typeof(Typed<>).MakeGenericType(m.DeclaringType!);
+                inv = (Invoker)Activator.CreateInstance(invType, m)!;
+            }
+            cache[(type, name)] = inv;
+            return inv;
+        }
+    }
+
+    sealed class Typed<T> : Invoker where T : class
+    {
+        readonly Action<T>? action;
+        readonly Func<T, object?>? func;
+
+        public Typed(MethodInfo m)
+        {
+            if (m.ReturnType == typeof(void)) action = (Action<T>)m.CreateDelegate(typeof(Action<T>));
+            else func = x => m.Invoke(x, null);
+        }
+
+        public override void Call(Component target)
+        {
+            if (action is not null) action((T)(object)target);
+            else func!((T)(object)target);
+        }
+    }
+}

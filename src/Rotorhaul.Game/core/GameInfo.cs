@@ -1,0 +1,1 @@
+namespace Rotorhaul.Game; internal static class GameInfo { public const string Title = "Rotorhaul"; }
