@@ -30,7 +30,7 @@ internal sealed class Lifecycle
 
     public void ObjectBecameActive(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
         if (!c.Created)
         {
             c.Created = true;

@@ -109,9 +109,10 @@ public sealed class SceneObject
         var rt = Runtime.Current;
         if (active)
         {
-            for (int i = 0; i < components.Count; i++) rt.Lifecycle.ObjectBecameActive(components[i]);
-            for (int i = 0; i < children.Count; i++)
-                if (children[i].activeSelf) children[i].PropagateActivity(true);
+            // A creation call may deactivate the object again; stop at once then.
+            for (int i = 0; i < components.Count && ActiveInHierarchy; i++) rt.Lifecycle.ObjectBecameActive(components[i]);
+            for (int i = 0; i < children.Count && ActiveInHierarchy; i++)
+                if (children[i].activeSelf && !children[i].ActiveInHierarchy) children[i].PropagateActivity(true);
         }
         else
         {

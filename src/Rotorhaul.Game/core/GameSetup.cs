@@ -1,0 +1,20 @@
+using Rotorhaul.Engine;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Scenes;
+
+namespace Rotorhaul.Game.Core;
+
+/// <summary>Prepares a runtime to run the game: its scenes and the systems the game relies on.</summary>
+public static class GameSetup
+{
+    public static void Configure(Runtime runtime, bool window)
+    {
+        runtime.Scenes.Registry = GameScenes.CreateRegistry();
+        runtime.Rendering = window;
+        KeepAcrossScenes.created = false;
+        Preferences.Forget();
+    }
+
+    /// <summary>The scene a run starts in when none is asked for: the first in build order.</summary>
+    public static string FirstScene(SceneRegistry registry) => registry.NameAt(0);
+}

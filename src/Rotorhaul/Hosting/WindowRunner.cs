@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rotorhaul.Engine;
+using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Input;
+
+namespace Rotorhaul.Hosting;
+
+/// <summary>Runs the game in a resizable Raylib window: one engine frame per drawn frame.</summary>
+internal static class WindowRunner
+{
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public static int Run(Runtime runtime, Options options, string scene, RunReport report)
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("rotorhaul: no display found (DISPLAY is not set). Run with --headless, or start the game under a desktop session or xvfb-run.");
+            return GameProgram.ExitNoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "Rotorhaul");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("rotorhaul: could not open a window on this display. Run with --headless to play without one.");
+            return GameProgram.ExitNoDisplay;
+        }
+        try
+        {
+            // Escape is the game's back key, not a way to close the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            WindowServices.Install(runtime);
+            runtime.Scenes.LoadNow(scene);
+            var meter = new FrameMeter(120);
+            long maxFrames = options.Frames ?? long.MaxValue;
+            double maxSeconds = options.Seconds ?? double.MaxValue;
+            var wall = Stopwatch.StartNew();
+            long frame = 0;
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                frame++;
+                bool last = frame >= maxFrames || runtime.Clock.UnscaledNow >= maxSeconds;
+                float dt = options.FrameTime ?? Raylib.GetFrameTime();
+                var mouse = Raylib.GetMousePosition();
+                Pointer.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Pointer.Feed(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+                Raylib.BeginDrawing();
+                runtime.Frame(dt);
+                if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                meter.AfterFrame();
+                if (last) break;
+            }
+            wall.Stop();
+            HeadlessRunner.Fill(runtime, report, wall.Elapsed.TotalSeconds);
+            meter.Finish(report);
+            return 0;
+        }
+        finally
+        {
+            WindowServices.Shutdown(runtime);
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // What was drawn last may still sit in the batch; flush it so the picture is complete.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) DebugLog.Error($"Could not save the screenshot {full}.");
+            else DebugLog.Write($"Screenshot saved: {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
+
+/// <summary>The window-only systems: drawing, device input, sound.</summary>
+internal static class WindowServices
+{
+    public static void Install(Runtime runtime)
+    {
+        runtime.AddSystem(new PlaceholderView());
+    }
+
+    public static void Shutdown(Runtime runtime) { }
+}
