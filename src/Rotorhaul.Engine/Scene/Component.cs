@@ -20,7 +20,7 @@ public abstract class Component
 
     internal bool Created, Started, Live, IsDestroyed;
     internal int FrameSlot = -1, PhysicsSlot = -1, AfterFrameSlot = -1;
-    internal CallSet Calls;
+    internal CallSet CallMask;
 
     public bool Enabled
     {
@@ -36,21 +36,36 @@ public abstract class Component
     /// <summary>Enabled, on an active object, and not destroyed.</summary>
     public bool IsActiveAndEnabled => Live;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnActivate() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnDeactivate() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnActivate() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDeactivate() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Another collider entered a trigger of this object or of this object's body.</summary>
-    protected internal virtual void OnTriggerEntry(ContactInfo other) { }
-    protected internal virtual void OnTriggerStay(ContactInfo other) { }
-    protected internal virtual void OnTriggerExit(ContactInfo other) { }
-    protected internal virtual void OnCollisionEntry(ContactInfo other) { }
-    protected internal virtual void OnCollisionExit(ContactInfo other) { }
+    protected virtual void OnTriggerEntry(ContactInfo other) { }
+    protected virtual void OnTriggerStay(ContactInfo other) { }
+    protected virtual void OnTriggerExit(ContactInfo other) { }
+    protected virtual void OnCollisionEntry(ContactInfo other) { }
+    protected virtual void OnCollisionExit(ContactInfo other) { }
+
+    internal void RunCreate() => OnCreate();
+    internal void RunActivate() => OnActivate();
+    internal void RunStart() => OnStart();
+    internal void RunFrame() => OnFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunDeactivate() => OnDeactivate();
+    internal void RunDestroyed() => OnDestroyed();
+    /// <summary>For the physics and UI layers: deliver a contact notification.</summary>
+    public static void NotifyTriggerEntry(Component c, ContactInfo other) => c.OnTriggerEntry(other);
+    public static void NotifyTriggerStay(Component c, ContactInfo other) => c.OnTriggerStay(other);
+    public static void NotifyTriggerExit(Component c, ContactInfo other) => c.OnTriggerExit(other);
+    public static void NotifyCollisionEntry(Component c, ContactInfo other) => c.OnCollisionEntry(other);
+    public static void NotifyCollisionExit(Component c, ContactInfo other) => c.OnCollisionExit(other);
 
     // --- delayed calls, on scaled time; they outlive deactivation and end with the component ---
 

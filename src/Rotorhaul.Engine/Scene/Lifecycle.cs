@@ -24,7 +24,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
-        c.Calls = CallTable.For(c.GetType());
+        c.CallMask = CallTable.For(c.GetType());
         if (c.Owner.ActiveInHierarchy) ObjectBecameActive(c);
     }
 
@@ -34,7 +34,7 @@ internal sealed class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, static x => x.OnCreate(), "creation");
+            Guard(c, static x => x.RunCreate(), "creation");
             // Creation may have deactivated the object or disabled the component.
             if (!c.Owner.ActiveInHierarchy) return;
         }
@@ -64,11 +64,11 @@ internal sealed class Lifecycle
     void GoLive(Component c)
     {
         c.Live = true;
-        if ((c.Calls & Component.CallSet.Frame) != 0) frame.Add(c);
-        if ((c.Calls & Component.CallSet.Physics) != 0) physics.Add(c);
-        if ((c.Calls & Component.CallSet.AfterFrame) != 0) afterFrame.Add(c);
+        if ((c.CallMask & Component.CallSet.Frame) != 0) frame.Add(c);
+        if ((c.CallMask & Component.CallSet.Physics) != 0) physics.Add(c);
+        if ((c.CallMask & Component.CallSet.AfterFrame) != 0) afterFrame.Add(c);
         if (!c.Started) pendingStart.Add(c);
-        Guard(c, static x => x.OnActivate(), "activation");
+        Guard(c, static x => x.RunActivate(), "activation");
     }
 
     void GoDead(Component c)
@@ -77,7 +77,7 @@ internal sealed class Lifecycle
         frame.Remove(c);
         physics.Remove(c);
         afterFrame.Remove(c);
-        Guard(c, static x => x.OnDeactivate(), "deactivation");
+        Guard(c, static x => x.RunDeactivate(), "deactivation");
     }
 
     public void RunPendingStarts()
@@ -88,14 +88,14 @@ internal sealed class Lifecycle
             var c = pendingStart[i];
             if (!c.Live || c.Started) continue;
             c.Started = true;
-            Guard(c, static x => x.OnStart(), "start");
+            Guard(c, static x => x.RunStart(), "start");
         }
         pendingStart.Clear();
     }
 
-    public void RunFrame() => frame.Run(static c => c.OnFrame(), "frame");
-    public void RunPhysicsStep() => physics.Run(static c => c.OnPhysicsStep(), "physics step");
-    public void RunAfterFrame() => afterFrame.Run(static c => c.OnAfterFrame(), "after-frame");
+    public void RunFrame() => frame.Run(static c => c.RunFrame(), "frame");
+    public void RunPhysicsStep() => physics.Run(static c => c.RunPhysicsStep(), "physics step");
+    public void RunAfterFrame() => afterFrame.Run(static c => c.RunAfterFrame(), "after-frame");
 
     public void Destroy(SceneObject o)
     {
@@ -146,7 +146,7 @@ internal sealed class Lifecycle
         c.IsDestroyed = true;
         runtime.Calls.Cancel(c, null);
         runtime.Sequences.StopAll(c);
-        if (c.Created) Guard(c, static x => x.OnDestroyed(), "destruction");
+        if (c.Created) Guard(c, static x => x.RunDestroyed(), "destruction");
     }
 
     internal static void Guard(Component c, Action<Component> call, string what)
@@ -238,9 +238,9 @@ internal static class CallTable
         {
             if (cache.TryGetValue(t, out var set)) return set;
             set = Component.CallSet.None;
-            if (Overrides(t, nameof(Component.OnFrame))) set |= Component.CallSet.Frame;
-            if (Overrides(t, nameof(Component.OnPhysicsStep))) set |= Component.CallSet.Physics;
-            if (Overrides(t, nameof(Component.OnAfterFrame))) set |= Component.CallSet.AfterFrame;
+            if (Overrides(t, "OnFrame")) set |= Component.CallSet.Frame;
+            if (Overrides(t, "OnPhysicsStep")) set |= Component.CallSet.Physics;
+            if (Overrides(t, "OnAfterFrame")) set |= Component.CallSet.AfterFrame;
             cache[t] = set;
             return set;
         }

@@ -20,6 +20,9 @@ internal sealed class DelayedCalls
         public long Order;
     }
 
+    // Delays are authored as floats; without a little slack 3 × 0.1 s would fall just short of 0.3 s.
+    internal const double TimeEpsilon = 1e-5;
+
     readonly List<Entry> entries = new(64);
     readonly Clock clock;
     long order;
@@ -71,7 +74,7 @@ internal sealed class DelayedCalls
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
-                if (e.Order >= limit || e.Due > now) continue;
+                if (e.Order >= limit || e.Due > now + TimeEpsilon) continue;
                 if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order)) best = i;
             }
             if (best < 0) return;

@@ -105,8 +105,8 @@ internal sealed class Sequences
     bool IsOver(Sequence s) => s.Current.What switch
     {
         Wait.Kind.Frame => true,
-        Wait.Kind.Seconds => clock.Now >= s.ResumeAt,
-        Wait.Kind.UnscaledSeconds => clock.UnscaledNow >= s.ResumeAt,
+        Wait.Kind.Seconds => clock.Now + DelayedCalls.TimeEpsilon >= s.ResumeAt,
+        Wait.Kind.UnscaledSeconds => clock.UnscaledNow + DelayedCalls.TimeEpsilon >= s.ResumeAt,
         Wait.Kind.Until => SafeCondition(s),
         Wait.Kind.Sequence => s.Current.Other is null || !s.Current.Other.IsRunning,
         _ => true,
