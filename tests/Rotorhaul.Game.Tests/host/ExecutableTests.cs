@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Rotorhaul.Hosting;
+
+namespace Rotorhaul.Game.Tests.Host;
+
+public sealed class ExecutableTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "rotorhaul-exe-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds abc", "--seconds needs a positive number, not 'abc'")]
+    [InlineData("--frames -3", "--frames needs a positive whole number, not '-3'")]
+    [InlineData("--frames 2.5", "--frames needs a positive whole number, not '2.5'")]
+    [InlineData("--frame-time 0", "--frame-time needs a positive number, not '0'")]
+    [InlineData("--level 11", "--level needs a whole number from 1 to 10, not '11'")]
+    [InlineData("--drone 2", "--drone needs --level")]
+    [InlineData("--headless --screenshot x.png", "--screenshot needs a window; leave out --headless")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    public void A_bad_option_gets_one_clear_line_and_exit_code_2(string args, string message)
+    {
+        var (code, _, err) = Run(args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal($"rotorhaul: {message} (see --help)", err.Trim());
+    }
+
+    [Fact]
+    public void An_unknown_scene_lists_the_scenes()
+    {
+        var (code, _, err) = Run("--headless", "--scene", "Nowhere", "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Contains("there is no scene called 'Nowhere'", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--headless", "--scene", "--seconds", "--frames", "--frame-time", "--data-dir", "--screenshot", "--report", "--level", "--drone" })
+            Assert.Contains(opt, output);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report()
+    {
+        var report = Path.Combine(dir, "r.json");
+        var (code, _, err) = Run("--headless", "--seconds", "10", "--report", report, "--data-dir", dir);
+        Assert.True(code == 0, err);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(1200, (long)json["frames"]!);
+        Assert.Equal(10.0, (double)json["simulated_seconds"]!, 3);
+        Assert.NotNull(json["scene"]);
+        Assert.NotNull(json["wall_seconds"]);
+        Assert.NotNull(json["allocated_bytes_per_frame"]);
+        Assert.True(File.Exists(Path.Combine(dir, "rotorhaul.log")));
+    }
+
+    [SkippableFact]
+    public void The_window_run_saves_a_screenshot_when_a_display_is_present()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display: set DISPLAY (for example run the tests under xvfb-run) to open the window.");
+        var shot = Path.Combine(dir, "shot.png");
+        var exe = Path.Combine(AppContext.BaseDirectory, "Rotorhaul.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "--frames", "30", "--frame-time", "0.016", "--screenshot", shot, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the window run did not end");
+        Assert.True(p.ExitCode == 0, stderr.Result);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.True(bytes.Length > 1000);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_suggests_headless()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Rotorhaul.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "--frames", "3", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.NotEqual(0, p.ExitCode);
+        Assert.Contains("--headless", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    static (int code, string output, string error) Run(params string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            Engine.Diagnostics.DebugLog.ToConsole = false;
+            int code = GameProgram.Main(args);
+            return (code, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Engine.Diagnostics.DebugLog.ToConsole = true;
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+            Engine.Storage.KeyValueStore.Shared = Engine.Storage.KeyValueStore.InMemory();
+        }
+    }
+}
