@@ -1,0 +1,61 @@
+using Rotorhaul.Engine.Audio;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.Timing;
+using Rotorhaul.Engine.UI;
+
+namespace Rotorhaul.Game.Levels;
+
+/// <summary>The mission line: a sentence typed letter by letter with a tick, hidden a second after its last letter.</summary>
+public sealed class AutoType : Component
+{
+    public float letterPause = 0.2f;
+    public AudioClip? sound;
+    public AudioSource? audio;
+    public string? message;
+    public UiText? messagetext;
+
+    public static AutoType Instance { get; private set; } = null!;
+
+    Sequence? typing;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart()
+    {
+        messagetext = GetComponent<UiText>() ?? messagetext;
+        if (messagetext is not null) messagetext.Text = "";
+        audio = GetComponent<AudioSource>() ?? audio;
+    }
+
+    UiImage? Background => Owner.Parent?.GetComponent<UiImage>();
+
+    public void PrintInstruction(string Inst)
+    {
+        // A new sentence replaces the one in progress: its letters and its pending hide would blank this one.
+        StopSequence(typing);
+        CancelCall(nameof(Reset));
+        if (Background is { } bg) bg.Enabled = true;
+        messagetext ??= GetComponent<UiText>();
+        if (messagetext is not null) messagetext.Text = "";
+        message = Inst;
+        typing = RunSequence(TypeText(Inst.ToCharArray()));
+    }
+
+    public void Reset()
+    {
+        if (messagetext is not null) messagetext.Text = "";
+        if (Background is { } bg) bg.Enabled = false;
+    }
+
+    IEnumerator<Wait> TypeText(char[] letters)
+    {
+        for (int i = 0; i < letters.Length; i++)
+        {
+            if (messagetext is not null) messagetext.Text += letters[i];
+            if (sound is not null && audio is not null) audio.PlayOneShot(sound);
+            yield return Wait.Frame;
+            yield return Wait.Seconds(letterPause);
+        }
+        CallLater(nameof(Reset), 1f);
+    }
+}
