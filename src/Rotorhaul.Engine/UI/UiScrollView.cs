@@ -130,11 +130,11 @@ public sealed class UiScrollView : Component, IUiPointerHandler
         {
             if (axis == 0 ? !Horizontal : !Vertical) { Set(ref v, axis, 0); continue; }
             float o = Get(over, axis), p = Get(pos, axis), vel = Get(v, axis);
-            if (Movement == UiScrollMovement.Elastic && MathF.Abs(o) > 0.01f)
+            if (Movement == UiScrollMovement.Elastic && MathF.Abs(o) > 1e-4f)
             {
-                // Critically damped return toward the edge.
+                // Exponential return toward the edge, landing on it exactly at the end.
                 float k = 1f - MathF.Exp(-dt / MathF.Max(0.01f, Elasticity));
-                p -= o * k;
+                p -= MathF.Abs(o) < 0.05f ? o : o * k;
                 vel = 0;
             }
             else if (Inertia && MathF.Abs(vel) > 1f && !(SnapSpacing > 0 && MathF.Abs(vel) < SnapSpeed))
