@@ -111,19 +111,22 @@ public static class SynthClips
     {
         // Whole-number frequencies in a one-second clip repeat exactly at the seam.
         var rng = new Random(5);
-        var noise = new float[d.Length];
-        float lp = 0;
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < d.Length; i++)
-            {
-                lp += 0.04f * ((float)(rng.NextDouble() * 2 - 1) - lp);
-                if (pass == 1) noise[i] = lp;
-            }
         int fade = Rate / 20;
+        var gen = new float[d.Length + fade];
+        float lp = 0;
+        for (int i = 0; i < 2000; i++) lp += 0.04f * ((float)(rng.NextDouble() * 2 - 1) - lp);
+        for (int i = 0; i < gen.Length; i++)
+        {
+            lp += 0.04f * ((float)(rng.NextDouble() * 2 - 1) - lp);
+            gen[i] = lp;
+        }
+        // The start blends in what would follow the end, so the end runs on into the start.
+        var noise = new float[d.Length];
+        for (int i = 0; i < d.Length; i++) noise[i] = gen[i];
         for (int i = 0; i < fade; i++)
         {
             float w = i / (float)fade;
-            noise[i] = noise[i] * w + noise[d.Length - fade + i] * (1 - w);
+            noise[i] = gen[i] * w + gen[d.Length + i] * (1 - w);
         }
         for (int i = 0; i < d.Length; i++)
         {
