@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Rotorhaul.Engine.Scene;
+
+namespace Rotorhaul.Engine.Rendering;
+
+/// <summary>Draws a shared mesh with a material at its object's pose while enabled and active.</summary>
+public sealed class MeshRenderer : Component
+{
+    RenderSystem? system;
+    internal int Slot = -1;
+    internal int PoseCheckFrame = -1;
+
+    public MeshRenderer() { }
+
+    public MeshRenderer(ProceduralMesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public ProceduralMesh? Mesh { get; set; }
+    public Material Material { get; set; } = Material.VertexColours;
+
+    /// <summary>Whether it throws a shadow; also off when the material says so.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// The material's colour. Setting it on a shared material first gives this renderer its own copy, so only this
+    /// renderer changes.
+    /// </summary>
+    public Color Colour
+    {
+        get => Material.Colour;
+        set
+        {
+            if (Material.Shared) Material = Material.Clone();
+            Material.Colour = value;
+        }
+    }
+
+    protected override void OnActivate()
+    {
+        system = Runtime.Current.System<RenderSystem>();
+        system.Add(this);
+    }
+
+    protected override void OnDeactivate()
+    {
+        system?.Remove(this);
+        system = null;
+    }
+}

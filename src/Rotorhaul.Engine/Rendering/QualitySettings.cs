@@ -1,0 +1,56 @@
+namespace Rotorhaul.Engine.Rendering;
+
+/// <summary>What one quality level switches.</summary>
+public readonly record struct QualityLevel(
+    string Name,
+    /// <summary>Multisample anti-aliasing samples; 0 turns it off (the window asks for 4 when it opens).</summary>
+    int AntiAliasing,
+    bool Shadows,
+    /// <summary>Shadow map edge in texels.</summary>
+    int ShadowResolution,
+    /// <summary>How far from the camera shadows reach, metres.</summary>
+    float ShadowDistance,
+    /// <summary>Nothing farther than this is drawn, metres.</summary>
+    float DrawDistance,
+    /// <summary>Share of each particle system's emission that is spawned.</summary>
+    float ParticleDensity);
+
+/// <summary>
+/// The quality table, levels 0 (lowest) to 5 (highest). The game uses 0 for "low" and 5 for "high"; a change takes
+/// effect in the next frame, anti-aliasing and shadows included. Each run starts at <see cref="DefaultLevel"/>.
+/// </summary>
+public static class QualitySettings
+{
+    static readonly QualityLevel[] levels =
+    [
+        new("Very Low", 0, false, 0, 0, 160, 0.4f),
+        new("Low", 0, false, 0, 0, 220, 0.6f),
+        new("Medium", 0, true, 1024, 50, 300, 0.8f),
+        new("High", 2, true, 1024, 70, 400, 1f),
+        new("Very High", 4, true, 2048, 80, 550, 1f),
+        new("Ultra", 4, true, 2048, 100, 700, 1f),
+    ];
+
+    public const int DefaultLevel = 5;
+
+    static int level = DefaultLevel;
+
+    public static int LevelCount => levels.Length;
+
+    /// <summary>The level in force; values outside 0..5 are clamped.</summary>
+    public static int Level
+    {
+        get => level;
+        set => level = Math.Clamp(value, 0, levels.Length - 1);
+    }
+
+    public static void SetLevel(int index) => Level = index;
+
+    public static QualityLevel Current => levels[level];
+    public static QualityLevel Describe(int index) => levels[Math.Clamp(index, 0, levels.Length - 1)];
+    public static string Name(int index) => Describe(index).Name;
+
+    public static int AntiAliasing => Current.AntiAliasing;
+    public static bool Shadows => Current.Shadows;
+    public static float DrawDistance => Current.DrawDistance;
+}

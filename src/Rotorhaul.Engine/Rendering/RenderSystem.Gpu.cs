@@ -1,0 +1,538 @@
+using System.Numerics;
+using Raylib_cs;
+using Rotorhaul.Engine.Diagnostics;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Rotorhaul.Engine.Rendering;
+
+/// <summary>What one view of the world is drawn from.</summary>
+internal readonly struct ViewSetup
+{
+    public ViewSetup(Vector3 eye, Quaternion rotation, in Matrix4x4 view, in Matrix4x4 projection, float drawDistance)
+    {
+        Eye = eye;
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Right = Vector3.Transform(Vector3.UnitX, rotation);
+        Up = Vector3.Transform(Vector3.UnitY, rotation);
+        View = view;
+        Projection = projection;
+        ViewProjection = view * projection;
+        DrawDistance = drawDistance;
+    }
+
+    public readonly Vector3 Eye, Forward, Right, Up;
+    public readonly Matrix4x4 View, Projection, ViewProjection;
+    public readonly float DrawDistance;
+}
+
+[Flags]
+internal enum ViewParts
+{
+    None = 0,
+    Sky = 1,
+    Shadows = 2,
+    Fog = 4,
+    Transparent = 8,
+    Particles = 16,
+    World = Sky | Shadows | Fog | Transparent | Particles,
+}
+
+public sealed partial class RenderSystem
+{
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    struct LitLocations
+    {
+        public int SunDir, SunColor, AmbSky, AmbGround, Emission, ViewPos, FogColor, FogDensity, NightGlow,
+            DoubleSided, ShadowMap, ShadowOn, ShadowTexel, LightVP;
+    }
+
+    struct SkyLocations
+    {
+        public int Zenith, Horizon, Ground, DiscDir, DiscColor, Disc, Stars, Fog;
+    }
+
+    const int ShadowSlot = 10;
+
+    bool gpuReady;
+    Shader litShader, skyShader, depthShader;
+    bool litHasShadows, hasSky, hasDepth;
+    RlMaterial litMaterial, skyMaterial, depthMaterial;
+    LitLocations lit;
+    SkyLocations sky;
+    ProceduralMesh? skyDome;
+    Texture2D whiteTexture, particleTexture;
+    RenderTexture2D shadowTarget;
+    int shadowSize;
+    Matrix4x4 lightViewProjection;
+    int appliedFrameRate = int.MinValue;
+    int appliedAntiAliasing = -1;
+
+    readonly List<ProceduralMesh> uploadedMeshes = new();
+    readonly List<ProceduralTexture> uploadedTextures = new();
+
+    // Per-frame world matrices and bounds of every renderer, by slot; shared by the shadow, main and map passes.
+    DrawItem[] frame = new DrawItem[256];
+    long frameStamp = -1;
+    int[] opaque = new int[256];
+    int[] transparent = new int[64];
+    float[] transparentKeys = new float[64];
+    int opaqueCount, transparentCount;
+    Material? lastMaterial;
+
+    void InitGpu()
+    {
+        gpuReady = true;
+        int defaultShader = (int)Rlgl.GetShaderIdDefault();
+
+        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex330, Shaders.LitFragment330);
+        litHasShadows = litShader.Id != defaultShader;
+        if (!litHasShadows)
+        {
+            litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex100, Shaders.LitFragment100);
+            if (litShader.Id == defaultShader)
+                DebugLog.Warning("The lit shader did not compile; the world is drawn unlit with vertex colours.");
+            else
+                DebugLog.Write("Lighting runs on the GLSL 100 shader; shadows are off.");
+        }
+        lit = new LitLocations
+        {
+            SunDir = Loc(litShader, "sunDir"), SunColor = Loc(litShader, "sunColor"),
+            AmbSky = Loc(litShader, "ambSky"), AmbGround = Loc(litShader, "ambGround"),
+            Emission = Loc(litShader, "emission"), ViewPos = Loc(litShader, "viewPos"),
+            FogColor = Loc(litShader, "fogColor"), FogDensity = Loc(litShader, "fogDensity"),
+            NightGlow = Loc(litShader, "nightGlow"), DoubleSided = Loc(litShader, "doubleSided"),
+            ShadowMap = Loc(litShader, "shadowMap"), ShadowOn = Loc(litShader, "shadowOn"),
+            ShadowTexel = Loc(litShader, "shadowTexel"), LightVP = Loc(litShader, "lightVP"),
+        };
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+
+        skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex330, Shaders.SkyFragment330);
+        hasSky = skyShader.Id != defaultShader;
+        if (hasSky)
+        {
+            sky = new SkyLocations
+            {
+                Zenith = Loc(skyShader, "zenith"), Horizon = Loc(skyShader, "horizon"), Ground = Loc(skyShader, "ground"),
+                DiscDir = Loc(skyShader, "discDir"), DiscColor = Loc(skyShader, "discColor"), Disc = Loc(skyShader, "disc"),
+                Stars = Loc(skyShader, "stars"), Fog = Loc(skyShader, "fog"),
+            };
+            skyMaterial = Raylib.LoadMaterialDefault();
+            skyMaterial.Shader = skyShader;
+            skyDome = MeshCache.Get("engine.sky-dome", b => b.Sphere(Vector3.Zero, Vector3.One, Color.White, 16, 24, smooth: true));
+        }
+
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex330, Shaders.DepthFragment330);
+        hasDepth = depthShader.Id != defaultShader;
+        if (hasDepth)
+        {
+            depthMaterial = Raylib.LoadMaterialDefault();
+            depthMaterial.Shader = depthShader;
+        }
+
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, Color.White, new Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    bool EnsureShadowMap(int size)
+    {
+        if (!litHasShadows || !hasDepth || size <= 0) return false;
+        if (shadowSize == size) return shadowTarget.Id != 0;
+        ReleaseShadowMap();
+        shadowSize = size;
+        unsafe
+        {
+            uint fbo = Rlgl.LoadFramebuffer();
+            if (fbo == 0) return false;
+            uint colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+            uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(fbo))
+            {
+                DebugLog.Warning("The shadow map could not be made; shadows are off.");
+                Rlgl.UnloadFramebuffer(fbo);
+                Rlgl.UnloadTexture(colour);
+                Rlgl.UnloadTexture(depth);
+                litHasShadows = false;
+                return false;
+            }
+            shadowTarget = new RenderTexture2D
+            {
+                Id = fbo,
+                Texture = new Texture2D { Id = colour, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+        }
+        return true;
+    }
+
+    void ReleaseShadowMap()
+    {
+        if (shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(shadowTarget.Id);
+            Rlgl.UnloadTexture(shadowTarget.Texture.Id);
+            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        }
+        shadowTarget = default;
+        shadowSize = 0;
+    }
+
+    void ReleaseGpu()
+    {
+        if (!gpuReady) return;
+        gpuReady = false;
+        ReleaseShadowMap();
+        foreach (var m in uploadedMeshes) m.ReleaseGpu();
+        uploadedMeshes.Clear();
+        skyDome?.ReleaseGpu();
+        foreach (var t in uploadedTextures) t.ReleaseGpu();
+        uploadedTextures.Clear();
+        Raylib.UnloadTexture(particleTexture);
+        int defaultShader = (int)Rlgl.GetShaderIdDefault();
+        if (litShader.Id != defaultShader) Raylib.UnloadShader(litShader);
+        if (hasSky) Raylib.UnloadShader(skyShader);
+        if (hasDepth) Raylib.UnloadShader(depthShader);
+        appliedFrameRate = int.MinValue;
+        appliedAntiAliasing = -1;
+    }
+
+    void RenderFrame()
+    {
+        if (!gpuReady) InitGpu();
+        Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Display.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = Display.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (QualitySettings.AntiAliasing != appliedAntiAliasing)
+        {
+            appliedAntiAliasing = QualitySettings.AntiAliasing;
+            GlNative.SetMultisample(appliedAntiAliasing > 0);
+        }
+        DrawCallsLastFrame = 0;
+        var camera = ActiveCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(RenderSettings.Background);
+            VisibleLastFrame = 0;
+            return;
+        }
+        camera.RenderPose(out var eye, out var rotation);
+        var setup = new ViewSetup(eye, rotation, CameraMath.View(eye, rotation), camera.ProjectionMatrix(Display.Aspect), camera.EffectiveFar);
+        PrepareFrame();
+        var sun = Sun;
+        var quality = QualitySettings.Current;
+        bool shadows = quality.Shadows && sun is not null && EnsureShadowMap(quality.ShadowResolution);
+        if (shadows) DrawShadowMap(setup, sun!, quality.ShadowDistance);
+        var skybox = RenderSettings.Skybox;
+        Raylib.ClearBackground(RenderSettings.Fog ? RenderSettings.FogColour : skybox?.Horizon ?? camera.Background);
+        VisibleLastFrame = DrawView(setup, shadows ? ViewParts.World : ViewParts.World & ~ViewParts.Shadows);
+    }
+
+    /// <summary>Computes every renderer's draw matrix and bounds once for this frame.</summary>
+    void PrepareFrame()
+    {
+        long stamp = Runtime.Clock.FrameCount;
+        if (frameStamp == stamp && frameCountAtStamp == renderers.Count) return;
+        frameStamp = stamp;
+        frameCountAtStamp = renderers.Count;
+        if (frame.Length < renderers.Count) frame = new DrawItem[Math.Max(renderers.Count, frame.Length * 2)];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            ref var item = ref frame[i];
+            item.Renderer = r;
+            if (r.Mesh is null) { item.Radius = -1; continue; }
+            item.World = RenderPoses.WorldMatrix(r.Transform);
+            WorldSphere(r.Mesh, item.World, out item.Centre, out item.Radius);
+        }
+    }
+
+    int frameCountAtStamp;
+
+    void DrawShadowMap(in ViewSetup view, DirectionalLight sun, float distance)
+    {
+        var dir = Vector3.Normalize(sun.Direction);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        float half = distance * 0.5f;
+        var centre = view.Eye + view.Forward * (distance * 0.4f);
+        var turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        var c = Vector3.Transform(centre, turn);
+        // Snap to whole texels so shadow edges do not crawl as the camera moves.
+        float texel = 2f * half / shadowSize;
+        c.X = MathF.Round(c.X / texel) * texel;
+        c.Y = MathF.Round(c.Y / texel) * texel;
+        var lightView = turn * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z - 300f);
+        var lightProjection = CameraMath.Orthographic(2f * half, 2f * half, 1f, 600f);
+        lightViewProjection = lightView * lightProjection;
+        var volume = Frustum.FromViewProjection(lightViewProjection);
+
+        Raylib.BeginTextureMode(shadowTarget);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(PlaceholderCamera);
+        Rlgl.SetMatrixProjection(CameraMath.ToRaylib(lightProjection));
+        Rlgl.SetMatrixModelView(CameraMath.ToRaylib(lightView));
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            ref var item = ref frame[i];
+            var r = item.Renderer;
+            if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent) continue;
+            if (!volume.Intersects(item.Centre, item.Radius)) continue;
+            var mesh = Upload(r.Mesh!);
+            Raylib.DrawMesh(mesh.Gpu, depthMaterial, CameraMath.ToRaylib(item.World));
+            DrawCallsLastFrame++;
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static readonly Camera3D PlaceholderCamera = new()
+    {
+        Position = new Vector3(0, 0, -1),
+        Target = Vector3.Zero,
+        Up = Vector3.UnitY,
+        FovY = 60,
+        Projection = CameraProjection.Perspective,
+    };
+
+    /// <summary>Draws the world into the current target from <paramref name="view"/>; returns the renderers drawn.</summary>
+    internal int DrawView(in ViewSetup view, ViewParts parts)
+    {
+        if (!gpuReady) InitGpu();
+        PrepareFrame();
+        Raylib.BeginMode3D(PlaceholderCamera);
+        Rlgl.SetMatrixProjection(CameraMath.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(CameraMath.ToRaylib(view.View));
+        // The mirrored projection turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(0);
+
+        if ((parts & ViewParts.Sky) != 0) DrawSky(view, (parts & ViewParts.Fog) != 0);
+        SetFrameUniforms(view, parts);
+        Collect(view, (parts & ViewParts.Transparent) != 0);
+
+        lastMaterial = null;
+        for (int i = 0; i < opaqueCount; i++) DrawItemNow(ref frame[opaque[i]]);
+        if (transparentCount > 0)
+        {
+            Array.Sort(transparentKeys, transparent, 0, transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparentCount; i++) DrawItemNow(ref frame[transparent[i]]);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        if ((parts & ViewParts.Shadows) != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        if ((parts & ViewParts.Particles) != 0) DrawParticles(view);
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        return opaqueCount + transparentCount;
+    }
+
+    void Collect(in ViewSetup view, bool withTransparent)
+    {
+        var frustum = Frustum.FromViewProjection(view.ViewProjection);
+        opaqueCount = transparentCount = 0;
+        if (opaque.Length < renderers.Count) opaque = new int[Math.Max(renderers.Count, opaque.Length * 2)];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            ref var item = ref frame[i];
+            if (item.Radius < 0) continue;
+            float distance = Vector3.Distance(item.Centre, view.Eye);
+            if (distance - item.Radius > view.DrawDistance) continue;
+            if (!frustum.Intersects(item.Centre, item.Radius)) continue;
+            if (item.Renderer.Material.Transparent)
+            {
+                if (!withTransparent) continue;
+                if (transparentCount == transparent.Length)
+                {
+                    Array.Resize(ref transparent, transparent.Length * 2);
+                    Array.Resize(ref transparentKeys, transparentKeys.Length * 2);
+                }
+                transparentKeys[transparentCount] = -distance;
+                transparent[transparentCount++] = i;
+            }
+            else opaque[opaqueCount++] = i;
+        }
+    }
+
+    unsafe void DrawItemNow(ref DrawItem item)
+    {
+        var r = item.Renderer;
+        var m = r.Material;
+        var mesh = Upload(r.Mesh!);
+        if (!ReferenceEquals(m, lastMaterial))
+        {
+            var e = RenderSettings.Linear(m.Emission);
+            var emission = new Vector4(e, m.Unlit ? 1f : 0f);
+            Raylib.SetShaderValue(litShader, lit.Emission, emission, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(litShader, lit.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            litMaterial.Maps[0].Texture = m.Texture is { } t ? Upload(t).Gpu : whiteTexture;
+            lastMaterial = m;
+        }
+        litMaterial.Maps[0].Color = m.Colour;
+        Raylib.DrawMesh(mesh.Gpu, litMaterial, CameraMath.ToRaylib(item.World));
+        DrawCallsLastFrame++;
+    }
+
+    ProceduralMesh Upload(ProceduralMesh mesh)
+    {
+        if (!mesh.Uploaded)
+        {
+            mesh.EnsureUploaded();
+            uploadedMeshes.Add(mesh);
+        }
+        return mesh;
+    }
+
+    ProceduralTexture Upload(ProceduralTexture texture)
+    {
+        if (!texture.Uploaded)
+        {
+            texture.EnsureUploaded();
+            uploadedTextures.Add(texture);
+        }
+        return texture;
+    }
+
+    void SetFrameUniforms(in ViewSetup view, ViewParts parts)
+    {
+        var sun = Sun;
+        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
+        var sunColour = sun is null ? Vector3.Zero : RenderSettings.Linear(sun.Colour) * sun.Intensity;
+        Vector3 ambSky, ambGround;
+        var skybox = RenderSettings.Skybox;
+        if (RenderSettings.AmbientSource == AmbientSource.Skybox && skybox is not null)
+        {
+            ambSky = RenderSettings.Linear(skybox.AmbientSky);
+            ambGround = RenderSettings.Linear(skybox.AmbientGround);
+        }
+        else ambSky = ambGround = RenderSettings.Linear(RenderSettings.AmbientColour);
+        ambSky *= RenderSettings.AmbientIntensity;
+        ambGround *= RenderSettings.AmbientIntensity;
+        bool fog = (parts & ViewParts.Fog) != 0 && RenderSettings.Fog;
+        bool shadows = (parts & ViewParts.Shadows) != 0;
+
+        Raylib.SetShaderValue(litShader, lit.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.SunColor, sunColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.AmbSky, ambSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.AmbGround, ambGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.ViewPos, view.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.FogColor, RenderSettings.Linear(RenderSettings.FogColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.FogDensity, fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(litShader, lit.NightGlow, sun is null ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(litShader, lit.ShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        if (shadows)
+        {
+            Raylib.SetShaderValue(litShader, lit.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(litShader, lit.LightVP, CameraMath.ToRaylib(lightViewProjection));
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowTarget.Depth.Id);
+            Raylib.SetShaderValue(litShader, lit.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    void DrawSky(in ViewSetup view, bool fog)
+    {
+        var skybox = RenderSettings.Skybox;
+        if (skybox is null || !hasSky || skyDome is null) return;
+        var sun = Sun;
+        var discDir = sun is not null ? -Vector3.Normalize(sun.Direction) : Vector3.Normalize(skybox.DiscDirection);
+        Raylib.SetShaderValue(skyShader, sky.Zenith, Normalised(skybox.Zenith), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, sky.Horizon, Normalised(skybox.Horizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, sky.Ground, Normalised(skybox.Ground), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, sky.DiscDir, discDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, sky.DiscColor, Normalised(skybox.DiscColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, sky.Disc, new Vector2(skybox.DiscSize, skybox.DiscIntensity), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(skyShader, sky.Stars, skybox.Stars, ShaderUniformDataType.Float);
+        var fogColour = Normalised(RenderSettings.FogColour);
+        Raylib.SetShaderValue(skyShader, sky.Fog, new Vector4(fogColour, fog && RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
+
+        float radius = MathF.Min(view.DrawDistance * 0.5f, 50f);
+        var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(Upload(skyDome).Gpu, skyMaterial, CameraMath.ToRaylib(world));
+        DrawCallsLastFrame++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    static Vector3 Normalised(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    void DrawParticles(in ViewSetup view)
+    {
+        bool any = false;
+        for (int s = 0; s < particleSystems.Count; s++)
+        {
+            var system = particleSystems[s];
+            if (system.AliveCount == 0) continue;
+            if (Vector3.Distance(system.Transform.Position, view.Eye) > view.DrawDistance) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+            }
+            Raylib.BeginBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(particleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var alive = system.Alive;
+            for (int i = 0; i < alive.Length; i++)
+            {
+                ref readonly var p = ref alive[i];
+                system.Appearance(p, out float size, out var colour);
+                float half = size * 0.5f;
+                float a = p.Rotation * (MathF.PI / 180f);
+                float cs = MathF.Cos(a) * half, sn = MathF.Sin(a) * half;
+                var right = view.Right * cs + view.Up * sn;
+                var up = view.Up * cs - view.Right * sn;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p.Position - right + up);
+                Rlgl.TexCoord2f(0, 1); Vertex(p.Position - right - up);
+                Rlgl.TexCoord2f(1, 1); Vertex(p.Position + right - up);
+                Rlgl.TexCoord2f(1, 0); Vertex(p.Position + right + up);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+}
