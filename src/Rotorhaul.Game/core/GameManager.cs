@@ -41,8 +41,8 @@ public sealed partial class GameManager : Component
     public SceneObject? Levels;
     public UiText? GameOverText;
     public SceneObject? DirLight;
-    public SkyMaterial? nightskybox;
-    public SkyMaterial? dayskybox;
+    public SkyboxMaterial? nightskybox;
+    public SkyboxMaterial? dayskybox;
     public SceneObject? Map;
     public IAlphaTarget? RootAlpha;
     public string? Oncontrols;
@@ -71,7 +71,7 @@ public sealed partial class GameManager : Component
             sm.SetMusicVolume(0.1f);
             if (sm.MyListner is not null) sm.MyListner.Enabled = true;
         }
-        DisplaySettings.TargetFrameRate = 120;
+        Display.TargetFrameRate = 120;
         AdsManager.instance?.HideBanner();
     }
 
