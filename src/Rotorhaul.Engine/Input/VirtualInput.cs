@@ -84,10 +84,10 @@ public static class VirtualInput
     /// The button went down: seen at the start of the frame after any source pressed it, for that frame (or, in
     /// physics-step code, for one physics step). Needs the input system, which takes the edges each frame.
     /// </summary>
-    public static bool GetButtonDown(string name) =>
+    public static bool GetButtonPressed(string name) =>
         buttons.TryGetValue(name, out var b) && b.Edge.PressedNow(InputEdge.CurrentClock);
 
-    public static bool GetButtonUp(string name) =>
+    public static bool GetButtonReleased(string name) =>
         buttons.TryGetValue(name, out var b) && b.Edge.ReleasedNow(InputEdge.CurrentClock);
 
     public static void SetButton(string name, InputSource source, bool down)

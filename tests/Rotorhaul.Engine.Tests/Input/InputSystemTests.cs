@@ -67,9 +67,9 @@ public class InputSystemTests : IDisposable
         Keys.Hold(key);
         host.Step();
         Assert.True(VirtualInput.GetButton(button));
-        Assert.True(VirtualInput.GetButtonDown(button));
+        Assert.True(VirtualInput.GetButtonPressed(button));
         host.Step();
-        Assert.False(VirtualInput.GetButtonDown(button));
+        Assert.False(VirtualInput.GetButtonPressed(button));
         Keys.Release(key);
         host.Step();
         Assert.False(VirtualInput.GetButton(button));
@@ -159,14 +159,14 @@ public class InputSystemTests : IDisposable
     {
         Gamepad.InjectButton(PadButton.South, true);
         host.Step();
-        Assert.True(VirtualInput.GetButtonDown("Submit"));
+        Assert.True(VirtualInput.GetButtonPressed("Submit"));
         Assert.True(Gamepad.Pressed(PadButton.South));
         host.Step();
         Assert.False(Gamepad.Pressed(PadButton.South));
         Assert.True(Gamepad.Held(PadButton.South));
         Gamepad.InjectButton(PadButton.Start, true);
         host.Step();
-        Assert.True(VirtualInput.GetButtonDown("Back"));
+        Assert.True(VirtualInput.GetButtonPressed("Back"));
     }
 
     [Theory]

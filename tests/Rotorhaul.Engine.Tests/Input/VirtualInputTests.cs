@@ -63,18 +63,18 @@ public class VirtualInputTests : IDisposable
         VirtualInput.SetButton("Drop", InputSource.OnScreen, true);
         VirtualInput.SetButton("Drop", InputSource.Script, true);
         host.Step();
-        Assert.True(VirtualInput.GetButtonDown("Drop"));
+        Assert.True(VirtualInput.GetButtonPressed("Drop"));
         host.Step();
-        Assert.False(VirtualInput.GetButtonDown("Drop"));
+        Assert.False(VirtualInput.GetButtonPressed("Drop"));
         VirtualInput.SetButton("Drop", InputSource.OnScreen, false);
         host.Step();
         Assert.True(VirtualInput.GetButton("Drop"));
-        Assert.False(VirtualInput.GetButtonUp("Drop"));
+        Assert.False(VirtualInput.GetButtonReleased("Drop"));
         VirtualInput.SetButton("Drop", InputSource.Script, false);
         host.Step();
         Assert.False(VirtualInput.GetButton("Drop"));
-        Assert.True(VirtualInput.GetButtonUp("Drop"));
+        Assert.True(VirtualInput.GetButtonReleased("Drop"));
         host.Step();
-        Assert.False(VirtualInput.GetButtonUp("Drop"));
+        Assert.False(VirtualInput.GetButtonReleased("Drop"));
     }
 }
