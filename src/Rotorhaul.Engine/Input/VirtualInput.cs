@@ -1,60 +1,129 @@
 namespace Rotorhaul.Engine.Input;
 
 /// <summary>Where a contribution to a virtual axis or button comes from; each source keeps its own value.</summary>
-public enum InputSource { OnScreen, Keyboard, Gamepad, Script }
+public enum InputSource { OnScreen, Keyboard, Gamepad, Script, Mouse }
 
 /// <summary>
 /// Named virtual axes and buttons fed by several sources at once (held on-screen controls, keys, gamepad, scripts).
 /// An axis reads as the sum of its sources clamped to -1..1; a button is down while any source holds it.
+/// The mouse axes ("Mouse X", "Mouse Y", "Mouse ScrollWheel") are deltas and are not clamped.
+/// When the input system runs, it owns the Keyboard, Gamepad and Mouse sources and rewrites them every frame
+/// from the devices and bindings; on-screen controls and scripts use their own sources.
 /// </summary>
 public static class VirtualInput
 {
-    const int Sources = 4;
-    static readonly Dictionary<string, float[]> axes = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, bool[]> buttons = new(StringComparer.Ordinal);
+    const int Sources = 5;
+
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    sealed class Axis
+    {
+        public readonly float[] Values = new float[Sources];
+        public float Limit = 1f;
+    }
+
+    sealed class Button
+    {
+        public readonly bool[] Values = new bool[Sources];
+        public InputEdge Edge;
+    }
+
+    static readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, float> limits = new(StringComparer.Ordinal)
+    {
+        [MouseX] = float.PositiveInfinity,
+        [MouseY] = float.PositiveInfinity,
+        [MouseScrollWheel] = float.PositiveInfinity,
+    };
 
     /// <summary>The object (an ad overlay, say) that takes all pointer input while set; on-screen controls ignore the pointer meanwhile.</summary>
     public static object? PointerCapturedBy { get; set; }
 
     public static float GetAxis(string name)
     {
-        if (!axes.TryGetValue(name, out var v)) return 0f;
-        float sum = v[0] + v[1] + v[2] + v[3];
-        return Math.Clamp(sum, -1f, 1f);
+        if (!axes.TryGetValue(name, out var a)) return 0f;
+        var v = a.Values;
+        float sum = v[0] + v[1] + v[2] + v[3] + v[4];
+        return Math.Clamp(sum, -a.Limit, a.Limit);
     }
 
     public static float GetAxisFrom(string name, InputSource source) =>
-        axes.TryGetValue(name, out var v) ? v[(int)source] : 0f;
+        axes.TryGetValue(name, out var a) ? a.Values[(int)source] : 0f;
 
     public static void SetAxis(string name, InputSource source, float value)
     {
-        if (!axes.TryGetValue(name, out var v)) axes[name] = v = new float[Sources];
-        v[(int)source] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        var a = AxisOf(name);
+        a.Values[(int)source] = float.IsFinite(value) ? Math.Clamp(value, -a.Limit, a.Limit) : 0f;
     }
 
     /// <summary>Sets every source of the axis to 0, as showing or hiding a control set does.</summary>
     public static void ZeroAxis(string name)
     {
-        if (axes.TryGetValue(name, out var v)) Array.Clear(v);
+        if (axes.TryGetValue(name, out var a)) Array.Clear(a.Values);
+    }
+
+    /// <summary>Lets an axis (and each of its sources) reach ±<paramref name="limit"/> instead of ±1; infinity for deltas.</summary>
+    public static void SetAxisLimit(string name, float limit)
+    {
+        limit = float.IsNaN(limit) || limit <= 0f ? 1f : limit;
+        limits[name] = limit;
+        if (axes.TryGetValue(name, out var a)) a.Limit = limit;
     }
 
     public static bool GetButton(string name)
     {
-        if (!buttons.TryGetValue(name, out var v)) return false;
-        return v[0] || v[1] || v[2] || v[3];
+        if (!buttons.TryGetValue(name, out var b)) return false;
+        var v = b.Values;
+        return v[0] || v[1] || v[2] || v[3] || v[4];
     }
+
+    /// <summary>
+    /// The button went down: seen at the start of the frame after any source pressed it, for that frame (or, in
+    /// physics-step code, for one physics step). Needs the input system, which takes the edges each frame.
+    /// </summary>
+    public static bool GetButtonPressed(string name) =>
+        buttons.TryGetValue(name, out var b) && b.Edge.PressedNow(InputEdge.CurrentClock);
+
+    public static bool GetButtonReleased(string name) =>
+        buttons.TryGetValue(name, out var b) && b.Edge.ReleasedNow(InputEdge.CurrentClock);
 
     public static void SetButton(string name, InputSource source, bool down)
     {
-        if (!buttons.TryGetValue(name, out var v)) buttons[name] = v = new bool[Sources];
-        v[(int)source] = down;
+        if (!buttons.TryGetValue(name, out var b)) buttons[name] = b = new Button();
+        b.Values[(int)source] = down;
     }
 
-    /// <summary>Forgets every axis and button (between tests, or when a run starts).</summary>
+    /// <summary>Forgets every axis and button, and the keyboard and gamepad state (between tests, or when a run starts).</summary>
     public static void ResetAll()
     {
         axes.Clear();
         buttons.Clear();
         PointerCapturedBy = null;
+        Keys.Reset();
+        Gamepad.Reset();
+    }
+
+    /// <summary>Takes this frame's button edges; the input system calls it after writing its sources.</summary>
+    internal static void TakeEdges(Timing.Clock clock)
+    {
+        long next = InputEdge.NextStep(clock);
+        foreach (var b in buttons.Values)
+        {
+            var v = b.Values;
+            b.Edge.Update(v[0] || v[1] || v[2] || v[3] || v[4], false, false, next);
+        }
+    }
+
+    static Axis AxisOf(string name)
+    {
+        if (!axes.TryGetValue(name, out var a))
+        {
+            axes[name] = a = new Axis();
+            if (limits.TryGetValue(name, out var limit)) a.Limit = limit;
+        }
+        return a;
     }
 }

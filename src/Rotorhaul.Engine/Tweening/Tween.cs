@@ -185,7 +185,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Ends the tween where it stands, without its completion action.</summary>
     public void Kill()
     {
-        if (Live is { } c) TweenSystem.Current.Retire(c);
+        if (Live is { } c) c.System.Retire(c);
     }
 
     /// <summary>Jumps to the end value and runs the completion action now.</summary>
@@ -196,7 +196,7 @@ public readonly struct Tween : IEquatable<Tween>
         bool endsAtStart = c.LoopMode == LoopMode.Yoyo && c.Plays > 0 && c.Plays % 2 == 0;
         if (!c.TargetGone) c.Apply(endsAtStart ? 0f : 1f);
         var (action, state, typed, thunk) = (c.Complete, c.CompleteState, c.CompleteTyped, c.CompleteThunk);
-        TweenSystem.Current.Retire(c);
+        c.System.Retire(c);
         TweenCore.RunCompletion(action, state, typed, thunk);
     }
 

@@ -130,7 +130,7 @@ public sealed class TweenAnimation : Component
         for (int i = 0; i < steps.Length; i++)
         {
             ref var s = ref steps[i];
-            if (s.Property != TweenProperty.LocalRotation && !TweenValues.NeedsTransform(s.Property) && s.Target is null) continue;
+            if (!TweenValues.NeedsTransform(s.Property) && s.Target is null) continue;
             if (tau >= s.Start)
             {
                 float k = s.Duration > 0f ? Math.Min(1f, (tau - s.Start) / s.Duration) : 1f;

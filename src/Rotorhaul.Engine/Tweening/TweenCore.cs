@@ -10,6 +10,7 @@ namespace Rotorhaul.Engine.Tweening;
 /// </summary>
 internal sealed class TweenCore
 {
+    public TweenSystem System = null!;
     public int Generation;
     public bool Alive;
     public bool Started;

@@ -31,6 +31,7 @@ public sealed class TweenSystem : RuntimeSystem
     {
         var core = pool.Count > 0 ? pool.Pop() : new TweenCore();
         core.Clear();
+        core.System = this;
         core.Alive = true;
         core.Ease = Tween.DefaultEase;
         core.CreatedFrame = Runtime.Clock.FrameCount;

@@ -12,6 +12,8 @@ public static class GameSetup
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         runtime.Rendering = window;
         KeepAcrossScenes.created = false;
+        // Scripted input reaches the game through the same system headless.
+        runtime.System<Engine.Input.InputSystem>();
         Preferences.Forget();
     }
 

@@ -92,8 +92,10 @@ internal static class WindowServices
 {
     public static void Install(Runtime runtime)
     {
+        InputSystem.DevicesAvailable = true;
+        runtime.System<InputSystem>();
         runtime.AddSystem(new PlaceholderView());
     }
 
-    public static void Shutdown(Runtime runtime) { }
+    public static void Shutdown(Runtime runtime) => InputSystem.DevicesAvailable = false;
 }

@@ -216,4 +216,18 @@ public class PathMoverTests
         Assert.Equal(7f, run.Pos.X);
         Assert.Contains(log.Lines, l => l.Contains("PathMover on 'Car' was started without a path"));
     }
+
+    [Fact]
+    public void Moving_along_paths_allocates_nothing()
+    {
+        using var run = Road(new PathMover { Speed = 30f, EndBehaviour = PathEnd.PingPong, TurnSpeed = 180f, LockRotationX = true });
+        for (int i = 0; i < 20; i++)
+            run.Host.Runtime.Scenes.Active!.Add(new SceneObject("Car" + i) { Components = { new PathMover { Path = run.Path, Speed = i, EndBehaviour = PathEnd.Loop, StartWaypoint = i % 5 } } });
+        run.Seconds(1f);
+        run.Waypoints.Capacity = 10_000;  // the fixture's own record of events must not grow during the count
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Seconds(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(run.Ends > 3);
+    }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Rotorhaul.Engine.Timing;
+
+namespace Rotorhaul.Engine.Input;
+
+/// <summary>Gamepad buttons by position: South is the bottom face button (A on one brand, Cross on another).</summary>
+public enum PadButton
+{
+    South, East, West, North,
+    DpadUp, DpadRight, DpadDown, DpadLeft,
+    LeftShoulder, RightShoulder,
+    Select, Start, Guide,
+    LeftStick, RightStick,
+}
+
+/// <summary>Gamepad axes. Stick axes run -1..1 with up and right positive; triggers run 0 (released) to 1.</summary>
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>
+/// The first gamepad: axes after the dead zone, and buttons held, pressed and released (one frame, or one physics
+/// step in physics-step code, as for keys). Updated by the input system from the device in a window and from
+/// injected state (tests; it overrides the device while injected).
+/// </summary>
+public static class Gamepad
+{
+    const int Buttons = (int)PadButton.RightStick + 1;
+    const int Axes = (int)PadAxis.RightTrigger + 1;
+    static readonly InputEdge[] edges = new InputEdge[Buttons];
+    static readonly float[] raw = new float[Axes];
+    static readonly float[] value = new float[Axes];
+    static readonly bool[] injectedButtons = new bool[Buttons];
+    static readonly float[] injectedAxes = new float[Axes];
+    static readonly bool[] axisInjected = new bool[Axes];
+    static bool anyInjected;
+
+    /// <summary>True when a gamepad is present (or a test injects one).</summary>
+    public static bool Connected { get; private set; }
+
+    /// <summary>Stick and trigger readings below this are rest; the rest of the range is stretched to 0..1.</summary>
+    public static float DeadZone { get; set; } = 0.2f;
+
+    public static float Axis(PadAxis axis) => value[(int)axis];
+    public static float RawAxis(PadAxis axis) => raw[(int)axis];
+    public static Vector2 LeftStick => new(value[0], value[1]);
+    public static Vector2 RightStick => new(value[2], value[3]);
+
+    public static bool Held(PadButton b) => edges[(int)b].Down;
+    public static bool Pressed(PadButton b) => edges[(int)b].PressedNow(InputEdge.CurrentClock);
+    public static bool Released(PadButton b) => edges[(int)b].ReleasedNow(InputEdge.CurrentClock);
+
+    // --- dead zone ---
+
+    /// <summary>
+    /// A stick's dead zone is round: the whole stick is at rest inside it, and outside it the distance from the
+    /// edge of the zone is stretched to 0..1, so the stick neither jumps at the edge nor loses its diagonals.
+    /// </summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick, float deadZone)
+    {
+        float m = stick.Length();
+        if (!(m > deadZone) || !float.IsFinite(m)) return Vector2.Zero;
+        float scaled = (MathF.Min(m, 1f) - deadZone) / (1f - deadZone);
+        var v = stick * (scaled / m);
+        return new Vector2(Math.Clamp(v.X, -1f, 1f), Math.Clamp(v.Y, -1f, 1f));
+    }
+
+    /// <summary>A single axis (a trigger): rest below the dead zone, the remainder stretched to 0..1, sign kept.</summary>
+    public static float ApplyDeadZone(float axis, float deadZone)
+    {
+        float m = MathF.Abs(axis);
+        if (!(m > deadZone) || !float.IsFinite(m)) return 0f;
+        return MathF.CopySign((MathF.Min(m, 1f) - deadZone) / (1f - deadZone), axis);
+    }
+
+    // --- injection ---
+
+    public static void InjectAxis(PadAxis axis, float v)
+    {
+        injectedAxes[(int)axis] = float.IsFinite(v) ? v : 0f;
+        axisInjected[(int)axis] = true;
+        anyInjected = true;
+    }
+
+    public static void InjectButton(PadButton button, bool down)
+    {
+        injectedButtons[(int)button] = down;
+        anyInjected = true;
+    }
+
+    public static void ClearInjected()
+    {
+        Array.Clear(injectedButtons);
+        Array.Clear(injectedAxes);
+        Array.Clear(axisInjected);
+        anyInjected = false;
+    }
+
+    public static void Reset()
+    {
+        ClearInjected();
+        Array.Clear(edges);
+        Array.Clear(raw);
+        Array.Clear(value);
+        Connected = false;
+    }
+
+    // --- device layer ---
+
+    /// <summary>What the device layer reports for one frame.</summary>
+    internal struct Reading
+    {
+        public bool Connected;
+        public float LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger;
+        public uint Held, Pressed, Released;  // bit per PadButton
+    }
+
+    internal static void Update(in Reading device, Clock clock)
+    {
+        Connected = device.Connected || anyInjected;
+        raw[0] = device.LeftX; raw[1] = device.LeftY; raw[2] = device.RightX; raw[3] = device.RightY;
+        raw[4] = device.LeftTrigger; raw[5] = device.RightTrigger;
+        for (int i = 0; i < Axes; i++)
+            if (axisInjected[i]) raw[i] = injectedAxes[i];
+
+        float dz = Math.Clamp(DeadZone, 0f, 0.95f);
+        var l = ApplyDeadZone(new Vector2(raw[0], raw[1]), dz);
+        var r = ApplyDeadZone(new Vector2(raw[2], raw[3]), dz);
+        value[0] = l.X; value[1] = l.Y; value[2] = r.X; value[3] = r.Y;
+        value[4] = Math.Max(0f, ApplyDeadZone(raw[4], dz));
+        value[5] = Math.Max(0f, ApplyDeadZone(raw[5], dz));
+
+        long next = InputEdge.NextStep(clock);
+        for (int i = 0; i < Buttons; i++)
+        {
+            uint bit = 1u << i;
+            bool down = (device.Held & bit) != 0 || injectedButtons[i];
+            edges[i].Update(down, (device.Pressed & bit) != 0, (device.Released & bit) != 0, next);
+        }
+    }
+}

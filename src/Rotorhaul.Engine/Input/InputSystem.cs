@@ -1,0 +1,141 @@
+namespace Rotorhaul.Engine.Input;
+
+/// <summary>
+/// Reads the devices at the start of every frame and feeds the virtual input: keys and gamepad through the
+/// <see cref="Bindings"/> of the active <see cref="Scheme"/> into the Keyboard and Gamepad sources, pointer movement
+/// and wheel into the mouse axes. In a window (the host sets <see cref="DevicesAvailable"/>) it reads the real
+/// keyboard and gamepad; headless it touches no device and takes only injected state
+/// (<see cref="Keys.Inject"/>, <see cref="Gamepad.InjectAxis"/>, <see cref="Pointer.Feed"/>), so tests drive it.
+/// Add it with <c>runtime.System&lt;InputSystem&gt;()</c>.
+/// </summary>
+public sealed class InputSystem : RuntimeSystem
+{
+    Bindings bindings = Bindings.Defaults();
+    int compiledVersion = -1;
+    Bindings? compiledFor;
+    string[] axisNames = Array.Empty<string>();
+    string[] buttonNames = Array.Empty<string>();
+    // [scheme][name index] -> controls (null: unbound in that scheme)
+    InputControl[]?[][] plus = Array.Empty<InputControl[]?[]>();
+    InputControl[]?[][] minus = Array.Empty<InputControl[]?[]>();
+    InputControl[]?[][] press = Array.Empty<InputControl[]?[]>();
+
+    /// <summary>Set by the window host once a window (and so the keyboard, mouse and gamepads) exists.</summary>
+    public static bool DevicesAvailable { get; set; }
+
+    /// <summary>First in the frame, so every other system and component sees this frame's input.</summary>
+    public override int Order => -1000;
+
+    public Bindings Bindings
+    {
+        get => bindings;
+        set => bindings = value ?? Bindings.Defaults();
+    }
+
+    /// <summary>Which bindings are live; the game switches to Driving when it hands the player a vehicle.</summary>
+    public ControlScheme Scheme { get; set; } = ControlScheme.Flying;
+
+    protected internal override void ReadInput()
+    {
+        var clock = Runtime.Clock;
+        bool devices = DevicesAvailable;
+
+        Keys.Update(devices ? RaylibDevices.ReadKey : null, clock);
+        Gamepad.DeadZone = bindings.DeadZone;
+        Gamepad.Update(devices ? RaylibDevices.ReadGamepad() : default, clock);
+        Pointer.EndOfFeeding();
+        if (devices) RaylibDevices.FeedMouseButtons();
+
+        if (compiledFor != bindings || compiledVersion != bindings.Version) Compile();
+        int s = (int)Scheme;
+        float threshold = bindings.TriggerThreshold;
+
+        for (int i = 0; i < axisNames.Length; i++)
+        {
+            var p = plus[s][i];
+            var m = minus[s][i];
+            VirtualInput.SetAxis(axisNames[i], InputSource.Keyboard, Strength(p, keys: true) - Strength(m, keys: true));
+            VirtualInput.SetAxis(axisNames[i], InputSource.Gamepad, Strength(p, keys: false) - Strength(m, keys: false));
+        }
+        for (int i = 0; i < buttonNames.Length; i++)
+        {
+            var b = press[s][i];
+            VirtualInput.SetButton(buttonNames[i], InputSource.Keyboard, Strength(b, keys: true) > 0f);
+            VirtualInput.SetButton(buttonNames[i], InputSource.Gamepad, Strength(b, keys: false) >= threshold);
+        }
+
+        // An overlay that has taken the pointer (an ad) takes its movement too.
+        bool captured = VirtualInput.PointerCapturedBy is not null;
+        var delta = Pointer.Delta;
+        VirtualInput.SetAxis(VirtualInput.MouseX, InputSource.Mouse, captured ? 0f : delta.X * bindings.MouseSensitivity);
+        VirtualInput.SetAxis(VirtualInput.MouseY, InputSource.Mouse, captured ? 0f : -delta.Y * bindings.MouseSensitivity);
+        VirtualInput.SetAxis(VirtualInput.MouseScrollWheel, InputSource.Mouse, captured ? 0f : Pointer.Wheel * bindings.WheelSensitivity);
+
+        VirtualInput.TakeEdges(clock);
+    }
+
+    /// <summary>The strongest of the controls of one kind (keys, or gamepad), 0..1.</summary>
+    static float Strength(InputControl[]? controls, bool keys)
+    {
+        if (controls is null) return 0f;
+        float best = 0f;
+        for (int i = 0; i < controls.Length; i++)
+        {
+            if (controls[i].IsGamepad == keys) continue;
+            float v = controls[i].Read();
+            if (v > best) best = v;
+        }
+        return best;
+    }
+
+    void Compile()
+    {
+        var schemes = Enum.GetValues<ControlScheme>();
+        var axes = new List<string>();
+        var buttons = new List<string>();
+        foreach (var scheme in schemes)
+        {
+            foreach (var slot in bindings.SlotsOf(scheme))
+            {
+                if (AxisOf(slot) is { } axis) { if (!axes.Contains(axis)) axes.Add(axis); }
+                else if (!buttons.Contains(slot)) buttons.Add(slot);
+            }
+        }
+        // Axes and buttons a scheme leaves unbound still get written (as 0), so switching scheme lets go of them.
+        plus = new InputControl[]?[schemes.Length][];
+        minus = new InputControl[]?[schemes.Length][];
+        press = new InputControl[]?[schemes.Length][];
+        foreach (var scheme in schemes)
+        {
+            int s = (int)scheme;
+            plus[s] = new InputControl[]?[axes.Count];
+            minus[s] = new InputControl[]?[axes.Count];
+            press[s] = new InputControl[]?[buttons.Count];
+            for (int i = 0; i < axes.Count; i++)
+            {
+                plus[s][i] = Controls(scheme, axes[i] + "+");
+                minus[s][i] = Controls(scheme, axes[i] + "-");
+            }
+            for (int i = 0; i < buttons.Count; i++) press[s][i] = Controls(scheme, buttons[i]);
+        }
+        // Sources this system wrote under names it no longer binds must not stay held.
+        foreach (var old in axisNames)
+            if (!axes.Contains(old)) { VirtualInput.SetAxis(old, InputSource.Keyboard, 0f); VirtualInput.SetAxis(old, InputSource.Gamepad, 0f); }
+        foreach (var old in buttonNames)
+            if (!buttons.Contains(old)) { VirtualInput.SetButton(old, InputSource.Keyboard, false); VirtualInput.SetButton(old, InputSource.Gamepad, false); }
+        axisNames = axes.ToArray();
+        buttonNames = buttons.ToArray();
+        compiledFor = bindings;
+        compiledVersion = bindings.Version;
+    }
+
+    InputControl[]? Controls(ControlScheme scheme, string slot)
+    {
+        var list = bindings.Get(scheme, slot);
+        return list.Count == 0 ? null : list.ToArray();
+    }
+
+    /// <summary>"Vertical" for "Vertical+" or "Vertical-"; null for a button slot.</summary>
+    static string? AxisOf(string slot) =>
+        slot.Length > 1 && slot[^1] is '+' or '-' ? slot[..^1] : null;
+}

@@ -1,0 +1,72 @@
+using Raylib_cs;
+
+namespace Rotorhaul.Engine.Input;
+
+/// <summary>
+/// Reads the keyboard, the first gamepad and the extra mouse buttons from the window library. Only ever called while
+/// a window exists: headless runs never load the native library.
+/// </summary>
+internal static class RaylibDevices
+{
+    // Cached once: a method group converted at each call would allocate.
+    public static readonly Keys.DeviceRead ReadKey = Read;
+
+    static readonly (PadButton ours, GamepadButton theirs)[] buttons =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown), (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Guide, GamepadButton.Middle),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    };
+
+    // Some drivers report an untouched trigger as 0 (half-way on the -1..1 scale) until it first moves.
+    static bool leftTriggerSeen, rightTriggerSeen;
+
+    static void Read(Key key, out bool down, out bool pressed, out bool released)
+    {
+        var k = (KeyboardKey)(int)key;
+        down = Raylib.IsKeyDown(k);
+        pressed = Raylib.IsKeyPressed(k);
+        released = Raylib.IsKeyReleased(k);
+    }
+
+    public static Gamepad.Reading ReadGamepad()
+    {
+        var r = new Gamepad.Reading();
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            leftTriggerSeen = rightTriggerSeen = false;
+            return r;
+        }
+        r.Connected = true;
+        // The library's stick Y grows downwards; ours grows upwards.
+        r.LeftX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        r.LeftY = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        r.RightX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
+        r.RightY = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
+        r.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
+        r.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger), ref rightTriggerSeen);
+        foreach (var (ours, theirs) in buttons)
+        {
+            uint bit = 1u << (int)ours;
+            if (Raylib.IsGamepadButtonDown(pad, theirs)) r.Held |= bit;
+            if (Raylib.IsGamepadButtonPressed(pad, theirs)) r.Pressed |= bit;
+            if (Raylib.IsGamepadButtonReleased(pad, theirs)) r.Released |= bit;
+        }
+        return r;
+    }
+
+    static float Trigger(float raw, ref bool seen)
+    {
+        if (raw != 0f) seen = true;
+        return seen ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+    }
+
+    public static void FeedMouseButtons() =>
+        Pointer.FeedButtons(Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
+}
