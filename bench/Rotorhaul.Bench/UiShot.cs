@@ -15,7 +15,7 @@ namespace Rotorhaul.Bench;
 /// uishot --size 1920x1080 --out docs/screenshots/ui-sandbox-1920.png</c>.
 /// Options: --scene NAME (UiSandbox), --size WxH (1280x720), --frames N (120), --out FILE,
 /// --drag X0,Y0,X1,Y1 (window pixels: a drag over the middle frames), --hover X,Y (the pointer rests there),
-/// --press X,Y (the pointer holds down there for the last ten frames).
+/// --press X,Y (the pointer holds down there for the last ten frames), --sound (open the sound device and play music).
 /// </summary>
 public sealed class UiShot : IBenchCommand
 {
@@ -27,6 +27,7 @@ public sealed class UiShot : IBenchCommand
         int width = 1280, height = 720, frames = 120;
         Vector4? drag = null;
         Vector2? hover = null, press = null;
+        bool sound = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -46,6 +47,7 @@ public sealed class UiShot : IBenchCommand
                         var d = Floats(Next(), 4);
                         drag = new Vector4(d[0], d[1], d[2], d[3]);
                         break;
+                    case "--sound": sound = true; break;
                     case "--press":
                         var pr = Floats(Next(), 2);
                         press = new Vector2(pr[0], pr[1]);
@@ -84,11 +86,19 @@ public sealed class UiShot : IBenchCommand
         {
             using var runtime = new Runtime { Rendering = true };
             runtime.Scenes.Registry = registry;
-            runtime.AddSystem(new AudioSystem());
+            runtime.AddSystem(new AudioSystem { UseDevice = sound });
             runtime.Scenes.LoadNow(scene);
+            if (sound)
+            {
+                // Music through the device path, to hear (or at least run) the mixer.
+                var music = new AudioSource { Clip = SynthClips.MenuMusic, Loop = true, PlayOnStart = true };
+                runtime.Scenes.Active!.Add(new Rotorhaul.Engine.Scene.SceneObject("Music") { Components = { music, new AudioListener() } });
+            }
             int dragFrom = frames / 4, dragTo = frames / 2;
+            long allocStart = 0;
             for (int f = 0; f < frames; f++)
             {
+                if (f == frames / 2) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 var pos = hover ?? new Vector2(-100, -100);
                 bool down = false;
                 if (drag is { } dv && f >= dragFrom && f <= dragTo)
@@ -106,6 +116,9 @@ public sealed class UiShot : IBenchCommand
                 if (f == frames - 1) Save(output);
                 Raylib.EndDrawing();
             }
+            long measured = frames - frames / 2;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            Console.WriteLine($"uishot: {bytes / (double)measured:0.0} bytes allocated per frame over the last {measured} frames (drawing included)");
         }
         finally { Raylib.CloseWindow(); }
         return 0;

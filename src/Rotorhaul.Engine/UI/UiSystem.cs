@@ -373,7 +373,7 @@ public sealed class UiSystem : RuntimeSystem
         previousPairs.Clear();
         previousPairs.AddRange(pairs);
         previousKeys.Clear();
-        previousKeys.UnionWith(pairKeys);
+        for (int i = 0; i < pairs.Count; i++) previousKeys.Add(pairs[i].Key);
     }
 
     static void Notify(UiTriggerArea a, UiTriggerArea b, TriggerCall call)

@@ -327,6 +327,7 @@ public static class UiSandbox
     sealed class GroupReadout : Component
     {
         public UiCanvasGroup Outer = null!, Inner = null!;
+        readonly string?[] lines = new string?[101];
         int shown = -1;
         UiText? text;
 
@@ -336,10 +337,12 @@ public static class UiSandbox
         {
             float t = (float)Runtime.Current.Clock.UnscaledNow;
             Outer.Alpha = 0.75f + 0.25f * MathF.Sin(t * 1.1f);
-            int key = (int)(Outer.Alpha * 100);
+            int key = (int)MathF.Round(Outer.Alpha * 100);
             if (text is null || key == shown) return;
             shown = key;
-            text.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {Outer.Alpha:0.00} × {Inner.Alpha:0.00} = {Outer.Alpha * Inner.Alpha:0.00} on the inner box");
+            // One line per percent, made once: the pulse then costs nothing per frame.
+            float a = key / 100f;
+            text.Text = lines[key] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"alpha {a:0.00} × {Inner.Alpha:0.00} = {a * Inner.Alpha:0.00} on the inner box");
         }
     }
 
