@@ -49,13 +49,13 @@ public static class UiSandbox
 
     static SceneObject TitleBar()
     {
-        var bar = new SceneObject("Title bar") { Components = { UiRect.Span(new(0, 1), new(1, 1), new(-60, 70)) is var r ? Top(r) : r } };
+        var bar = new SceneObject("Title bar") { Components = { Top(UiRect.Span(new(0, 1), new(1, 1), new(-60, 70))) } };
         bar.Children.Add(UiKit.Label("Title", UiRect.At(UiRect.Left, Vector2.Zero, new(400, 44)), "Rotorhaul UI", 36, UiTheme.Text, UiTextAlign.Left, bold: true));
         bar.Children.Add(UiKit.Label("Subtitle", UiRect.At(UiRect.Left, new(262, -3), new(420, 30)), "toolkit sandbox · 1280×720 reference", 18, UiTheme.Muted, UiTextAlign.Left));
 
         var coins = UiKit.Panel("Coins", UiRect.At(UiRect.Right, new(-190, 0), new(170, 50)), UiTheme.PanelInset, radius: 25, shadow: false);
         coins.Children.Add(UiKit.Icon("Coin", UiRect.At(UiRect.Left, new(8, 0), new(36, 36)), UiIcon.Coin, UiTheme.Gold));
-        coins.Children.Add(UiKit.Label("Amount", UiRect.Fill(), "12 500 $", 22, UiTheme.Gold, bold: true) is var amount ? Shift(amount, 18) : amount);
+        coins.Children.Add(Shift(UiKit.Label("Amount", UiRect.Fill(), "12 500 $", 22, UiTheme.Gold, bold: true), 18));
         bar.Children.Add(coins);
         bar.Children.Add(UiKit.IconButton("Map", UiRect.At(UiRect.Right, new(-124, 0), new(54, 54)), UiIcon.Map, out _, UiTheme.Card));
         bar.Children.Add(UiKit.IconButton("Pause", UiRect.At(UiRect.Right, new(-62, 0), new(54, 54)), UiIcon.Pause, out _, UiTheme.Card));
@@ -115,7 +115,7 @@ public static class UiSandbox
                 Tag = "btn",
                 Components =
                 {
-                    UiRect.At(UiRect.Left, new(pad + i * CardSpacing + CardWidth / 2, 0), new(CardWidth, 124)) is var r ? Centre(r) : r,
+                    Centre(UiRect.At(UiRect.Left, new(pad + i * CardSpacing + CardWidth / 2, 0), new(CardWidth, 124))),
                     new UiImage { Sprite = UiSprite.Rounded(14), Color = UiTheme.Card, ShadowSize = 6, ShadowOffset = 3 },
                     new UiButton(),
                     new UiTriggerArea(),
@@ -156,7 +156,7 @@ public static class UiSandbox
         var vl = new SliderReadout { Slider = v, Format = "Height {0:0.00}" };
         panel.Children.Add(new SceneObject("Horizontal value") { Components = { UiRect.At(UiRect.TopLeft, new(30, -124), new(240, 30)), new UiText { FontSize = 22, Bold = true, Align = UiTextAlign.Left }, hl } });
         panel.Children.Add(new SceneObject("Vertical value") { Components = { UiRect.At(UiRect.TopLeft, new(30, -170), new(240, 30)), new UiText { FontSize = 22, Bold = true, Align = UiTextAlign.Left, Color = UiTheme.Teal }, vl } });
-        panel.Children.Add(UiKit.Label("Keys", UiRect.At(UiRect.BottomLeft, new(30, 24), new(250, 44)), "Drag either slider; Space and C move the height slider.", 15, UiTheme.Muted, UiTextAlign.Left) is var k ? Wrapped(k) : k);
+        panel.Children.Add(Wrapped(UiKit.Label("Keys", UiRect.At(UiRect.BottomLeft, new(30, 24), new(250, 44)), "Drag either slider; Space and C move the height slider.", 15, UiTheme.Muted, UiTextAlign.Left)));
         return panel;
     }
 
@@ -233,9 +233,7 @@ public static class UiSandbox
             panel.Children.Add(UiKit.Label($"Size {s}", UiRect.At(UiRect.BottomLeft, new(x, 58), new(s * 1.6f + 8, 48)), "Aa", s, UiTheme.Text, UiTextAlign.Left, bold: s >= 28));
             x += s * 1.6f + 14;
         }
-        var para = UiKit.Label("Paragraph", UiRect.At(UiRect.BottomLeft, new(20, 10), new(340, 44)), "DejaVu Sans at any size, wrapped to the width of its rectangle.", 15, UiTheme.Muted, UiTextAlign.Left);
-        para.GetComponent<UiText>()!.Wrap = true;
-        panel.Children.Add(para);
+        panel.Children.Add(Wrapped(UiKit.Label("Paragraph", UiRect.At(UiRect.BottomLeft, new(20, 10), new(340, 44)), "DejaVu Sans at any size, wrapped to the width of its rectangle.", 15, UiTheme.Muted, UiTextAlign.Left)));
         return panel;
     }
 
@@ -362,7 +360,9 @@ public static class UiSandbox
             if (!cards.Contains(centred)) cards.Add(centred);
             var img = centred.GetComponent<UiImage>();
             if (img is not null) img.Color = UiTheme.Accent;
-            if (caption is not null) caption.Text = other.Name is var n && int.Parse(n) <= 3 ? $"Centred: level {n}" : $"Centred: level {n} (locked)";
+            if (caption is null) return;
+            bool open = int.TryParse(other.Name, out int level) && level <= 3;
+            caption.Text = open ? $"Centred: level {other.Name}" : $"Centred: level {other.Name} (locked)";
         }
 
         protected override void OnTriggerExit(ContactInfo other)
