@@ -54,10 +54,16 @@ public static class AppServices
 
     static void OpenWithDesktop(string url)
     {
+        using var _ = Process.Start(DesktopOpenerStart(url));
+    }
+
+    /// <summary>How the desktop opener is started for a link.</summary>
+    internal static ProcessStartInfo DesktopOpenerStart(string url)
+    {
         // An argument list, never a shell: the link cannot become part of a command.
         var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
         psi.ArgumentList.Add(url);
-        using var _ = Process.Start(psi);
+        return psi;
     }
 }

@@ -9,6 +9,7 @@ public static class GameScenes
     {
         var r = new SceneRegistry();
         r.Add(PlaceholderScene.Name, PlaceholderScene.Build);
+        r.Add(UiSandbox.Name, UiSandbox.Build);
         return r;
     }
 }

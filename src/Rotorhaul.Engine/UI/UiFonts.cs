@@ -1,0 +1,108 @@
+using Raylib_cs;
+using Rotorhaul.Engine.Diagnostics;
+
+namespace Rotorhaul.Engine.UI;
+
+/// <summary>
+/// The TrueType faces of the UI (DejaVu Sans and Sans Bold from the system), each rasterised at a few sizes and
+/// drawn from the nearest larger one with filtering, so text is sharp at every canvas scale. Without the files the
+/// built-in font stands in, with one log line. Needs a window: fonts load on first draw.
+/// </summary>
+public static class UiFonts
+{
+    public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    static readonly int[] sizes = { 18, 28, 44, 68, 104, 160 };
+    static Font[]? regular, bold;
+    static bool usingFallback;
+
+    /// <summary>Latin-1 plus a few signs the screens use.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+
+    public static bool Loaded => regular is not null;
+
+    /// <summary>The face to draw <paramref name="pixelSize"/>-pixel text with.</summary>
+    internal static Font Get(bool isBold, float pixelSize)
+    {
+        if (regular is null) Load();
+        var set = isBold ? bold! : regular!;
+        if (usingFallback) return set[0];
+        for (int i = 0; i < sizes.Length; i++)
+            if (sizes[i] >= pixelSize * 0.98f) return set[i];
+        return set[^1];
+    }
+
+    static void Load()
+    {
+        var cps = Codepoints();
+        regular = LoadSet(RegularPath, cps);
+        bold = File.Exists(BoldPath) ? LoadSet(BoldPath, cps) : regular;
+        if (regular is null)
+        {
+            usingFallback = true;
+            DebugLog.Warning($"UI font {RegularPath} not found; using the built-in font.");
+            var f = Raylib.GetFontDefault();
+            regular = bold = new[] { f };
+        }
+    }
+
+    static Font[]? LoadSet(string path, int[] cps)
+    {
+        if (!File.Exists(path)) return null;
+        var set = new Font[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var f = Raylib.LoadFontEx(path, sizes[i], cps, cps.Length);
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            set[i] = f;
+        }
+        return set;
+    }
+
+    /// <summary>Frees the rasterised faces; call while the window is still open.</summary>
+    public static void Unload()
+    {
+        if (regular is null) return;
+        if (!usingFallback)
+        {
+            foreach (var f in regular) Raylib.UnloadFont(f);
+            if (!ReferenceEquals(bold, regular)) foreach (var f in bold!) Raylib.UnloadFont(f);
+        }
+        regular = bold = null;
+        usingFallback = false;
+    }
+
+    /// <summary>Advance of one codepoint in pixels at <paramref name="pixelSize"/>.</summary>
+    internal static unsafe float Advance(Font font, int codepoint, float pixelSize)
+    {
+        int gi = Raylib.GetGlyphIndex(font, codepoint);
+        float scale = pixelSize / font.BaseSize;
+        var glyph = font.Glyphs[gi];
+        float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[gi].Width + glyph.OffsetX;
+        return adv * scale;
+    }
+
+    internal static float Width(Font font, string text, int start, int length, float pixelSize, float spacing)
+    {
+        float w = 0;
+        int n = 0;
+        for (int i = start; i < start + length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < start + length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            w += Advance(font, cp, pixelSize);
+            n++;
+        }
+        return n > 0 ? w + spacing * (n - 1) : 0;
+    }
+
+}

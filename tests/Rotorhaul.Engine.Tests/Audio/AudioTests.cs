@@ -1,0 +1,184 @@
+using Rotorhaul.Engine.Audio;
+using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Hosting;
+using Rotorhaul.Engine.Scene;
+
+namespace Rotorhaul.Engine.Tests.Audio;
+
+public class AudioTests : IDisposable
+{
+    public AudioTests() { AudioGlobal.Reset(); DebugLog.ToConsole = false; }
+    public void Dispose() { AudioGlobal.Reset(); DebugLog.ToConsole = true; }
+
+    static AudioClip Tone(float seconds, float level = 0.5f) =>
+        new("tone", Enumerable.Repeat(level, (int)(seconds * 44100)).ToArray());
+
+    [Theory]
+    [InlineData(false, false)] // headless: never asks for a device
+    [InlineData(true, false)]  // a window asked, but no device opened
+    public void Without_a_device_sound_is_off_after_one_log_line_and_sources_keep_their_state(bool askForDevice, bool deviceOpens)
+    {
+        using var log = DebugLog.StartCapture();
+        using var host = new HeadlessHost();
+        var audio = host.Runtime.AddSystem(new AudioSystem { UseDevice = askForDevice, OpenDevice = () => deviceOpens });
+        var scene = host.EmptyScene();
+        var music = new AudioSource { Clip = Tone(2f), Loop = true, PlayOnStart = true };
+        var click = new AudioSource { Clip = Tone(0.5f) };
+        scene.Add(new SceneObject("Sound") { Components = { music, click, new AudioListener() } });
+
+        host.Step();
+        click.Play();
+        click.PlayOneShot(Tone(0.25f));
+        host.RunSeconds(0.2f);
+        Assert.True(music.IsPlaying);
+        Assert.True(click.IsPlaying);
+        Assert.Equal(1, click.OneShotsPlaying);
+        Assert.InRange(click.Time, 0.19f, 0.22f);
+
+        host.RunSeconds(2.5f);
+        Assert.True(music.IsPlaying, "a loop plays on");
+        Assert.InRange(music.Time, 0f, 2f);
+        Assert.False(click.IsPlaying, "a clip played once ends");
+        Assert.Equal(0, click.OneShotsPlaying);
+
+        Assert.False(audio.DeviceOpen);
+        Assert.Equal(1, log.Count(AudioSystem.NoDeviceLine));
+    }
+
+    [Fact]
+    public void The_global_pause_stops_source_time_except_for_sources_that_ignore_it()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.EmptyScene();
+        var music = new AudioSource { Clip = Tone(10f), Loop = true };
+        var ui = new AudioSource { Clip = Tone(10f), IgnoreListenerPause = true };
+        scene.Add(new SceneObject("Sound") { Components = { music, ui } });
+        music.Play();
+        ui.Play();
+        host.RunSeconds(1f);
+        float before = music.Time;
+
+        AudioGlobal.Paused = true;
+        host.RunSeconds(1f);
+        Assert.Equal(before, music.Time);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(ui.Time, 1.95f, 2.05f);
+
+        AudioGlobal.Paused = false;
+        host.RunSeconds(1f);
+        Assert.InRange(music.Time, before + 0.95f, before + 1.05f);
+    }
+
+    [Fact]
+    public void Sources_run_on_real_time_so_a_frozen_game_still_plays_its_music()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.EmptyScene();
+        var music = new AudioSource { Clip = Tone(10f), Loop = true };
+        scene.Add(new SceneObject("Sound") { Components = { music } });
+        music.Play();
+        host.Runtime.Clock.Scale = 0;
+        host.RunSeconds(1f);
+        Assert.InRange(music.Time, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void A_hidden_source_falls_silent_and_stop_rewinds()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.EmptyScene();
+        var src = new AudioSource { Clip = Tone(3f) };
+        var obj = scene.Add(new SceneObject("Sound") { Components = { src } });
+        src.Play();
+        src.PlayOneShot(Tone(1f));
+        host.RunSeconds(0.5f);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0f, src.Time);
+        src.Play();
+        obj.SetActive(false);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0, src.OneShotsPlaying);
+    }
+
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    public void Volumes_are_kept_between_zero_and_one(float set, float expected)
+    {
+        AudioGlobal.Volume = set;
+        Assert.Equal(expected, AudioGlobal.Volume);
+        var s = new AudioSource { Volume = set };
+        Assert.Equal(expected, s.Volume);
+    }
+
+    [Fact]
+    public void The_mixer_scales_by_volume_wraps_loops_and_skips_paused_sources()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.EmptyScene();
+        var ramp = new float[100];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = i / 100f;
+        var looped = new AudioSource { Clip = new AudioClip("ramp", ramp), Loop = true, Volume = 0.5f };
+        scene.Add(new SceneObject("Sound") { Components = { looped } });
+        looped.Play();
+        var sources = new List<AudioSource> { looped };
+        var buffer = new float[250];
+
+        AudioMixer.Mix(sources, buffer, 250, master: 1f);
+        Assert.Equal(0.5f * 0.5f, buffer[50], 4);
+        Assert.Equal(0.5f * 0.5f, buffer[150], 4); // wrapped once
+        Assert.Equal(0f, buffer[200], 4);           // wrapped twice, back to the start
+
+        AudioMixer.Mix(sources, buffer, 10, master: 0f);
+        Assert.All(buffer.Take(10), v => Assert.Equal(0f, v));
+
+        AudioGlobal.Paused = true;
+        AudioMixer.Mix(sources, buffer, 10, master: 1f);
+        Assert.All(buffer.Take(10), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void One_shots_overlap_in_the_mix()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.EmptyScene();
+        var src = new AudioSource();
+        scene.Add(new SceneObject("Sound") { Components = { src } });
+        src.PlayOneShot(Tone(0.01f, 0.25f));
+        src.PlayOneShot(Tone(0.01f, 0.25f), volumeScale: 2f);
+        var buffer = new float[100];
+        AudioMixer.Mix(new List<AudioSource> { src }, buffer, 100, master: 1f);
+        Assert.Equal(0.75f, buffer[10], 4);
+    }
+
+    public static IEnumerable<object[]> Clips() => new[]
+    {
+        new object[] { "Click", false }, new object[] { "Swipe", false }, new object[] { "LetterTick", false },
+        new object[] { "Warning", false }, new object[] { "RotorHum", true }, new object[] { "MenuMusic", true }, new object[] { "PlayMusic", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Synthesised_clips_are_audible_unclipped_and_loops_have_no_seam(string name, bool loop)
+    {
+        var clip = (AudioClip)typeof(SynthClips).GetProperty(name)!.GetValue(null)!;
+        var d = clip.Samples;
+        Assert.True(clip.Length > 0.02f);
+        float peak = d.Max(MathF.Abs);
+        Assert.InRange(peak, 0.2f, 0.95f);
+        if (loop)
+        {
+            // The jump across the seam is no bigger than the largest jump inside the clip.
+            float inside = 0;
+            for (int i = 1; i < d.Length; i++) inside = MathF.Max(inside, MathF.Abs(d[i] - d[i - 1]));
+            Assert.True(MathF.Abs(d[0] - d[^1]) <= inside * 1.01f, $"seam {MathF.Abs(d[0] - d[^1])} vs {inside}");
+        }
+        else
+        {
+            Assert.True(MathF.Abs(d[^1]) < 0.05f * peak, "a one-shot fades out");
+        }
+    }
+}
