@@ -62,10 +62,14 @@ internal sealed class TextLayout
     void AddLine(string t, int start, int length, Font font, float px, float ls)
     {
         var span = t.AsSpan(start, length);
-        var bytes = new byte[Encoding.UTF8.GetByteCount(span) + 1];
-        Encoding.UTF8.GetBytes(span, bytes);
-        if (count < lines.Count) { lines[count] = bytes; widths[count] = UiFonts.Width(font, t, start, length, px, ls); }
-        else { lines.Add(bytes); widths.Add(UiFonts.Width(font, t, start, length, px, ls)); }
+        int needed = Encoding.UTF8.GetByteCount(span) + 1;
+        // Line buffers are reused while they are long enough, so a counter that ticks allocates nothing.
+        if (count == lines.Count) { lines.Add(new byte[Math.Max(needed, 32)]); widths.Add(0); }
+        var bytes = lines[count];
+        if (bytes.Length < needed) lines[count] = bytes = new byte[needed * 2];
+        int written = Encoding.UTF8.GetBytes(span, bytes);
+        bytes[written] = 0;
+        widths[count] = UiFonts.Width(font, t, start, length, px, ls);
         count++;
     }
 }

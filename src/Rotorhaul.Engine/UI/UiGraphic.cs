@@ -26,8 +26,11 @@ public abstract class UiGraphic : Component, IAlphaTarget
     /// <summary>Whether touches stop at this element (and go to the control that owns it).</summary>
     public abstract bool ReceivesPointer { get; set; }
 
-    /// <summary>Multiplied into the colour by a control on the same object to show hover, press and disabled looks.</summary>
+    /// <summary>Multiplied into the colour by a control on the same object (the disabled look).</summary>
     internal Color Tint = Color.White;
+    /// <summary>Mixed into the colour by a control (hover toward white, press toward black or a pressed colour).</summary>
+    internal Color Blend = Color.White;
+    internal float BlendAmount;
 
     protected UiRect Rect => rect ??= Owner.GetComponent<UiRect>() ?? (UiRect)Owner.AddComponent(UiRect.Fill());
     UiRect? rect;
@@ -35,7 +38,13 @@ public abstract class UiGraphic : Component, IAlphaTarget
     protected override void OnCreate() => _ = Rect;
 
     /// <summary>The colour to draw with: own colour × control tint × the groups' alpha.</summary>
-    internal Color DrawColor(float groupAlpha) => Modulate(Color, Tint, groupAlpha);
+    internal Color DrawColor(float groupAlpha)
+    {
+        var c = Modulate(Color, Tint, groupAlpha);
+        if (BlendAmount <= 0) return c;
+        float k = Math.Clamp(BlendAmount, 0f, 1f);
+        return new Color((byte)(c.R + (Blend.R - c.R) * k), (byte)(c.G + (Blend.G - c.G) * k), (byte)(c.B + (Blend.B - c.B) * k), c.A);
+    }
 
     internal static Color Modulate(Color c, Color tint, float alpha) => new(
         (byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255),

@@ -19,8 +19,9 @@ internal interface IUiPointerHandler
 }
 
 /// <summary>
-/// A control the pointer can press: it can be made non-interactable, and it tints its graphic (by default the
-/// image on its own object) for the normal, hovered, pressed and disabled looks.
+/// A control the pointer can press: it can be made non-interactable, and it changes its graphic (by default the
+/// image on its own object) for the hovered, pressed and disabled looks: hover lightens, a press darkens or shows
+/// <see cref="PressedColor"/>, disabled multiplies by <see cref="DisabledTint"/>. The looks work on dark and bright colours alike.
 /// </summary>
 public abstract class UiSelectable : Component, IUiPointerHandler
 {
@@ -41,10 +42,15 @@ public abstract class UiSelectable : Component, IUiPointerHandler
     /// <summary>The graphic that shows the control's state; the image on the same object when not set.</summary>
     public UiGraphic? TargetGraphic { get; set; }
 
-    public Color NormalTint { get; set; } = Color.White;
-    public Color HoverTint { get; set; } = new(240, 240, 245, 255);
-    public Color PressedTint { get; set; } = new(200, 200, 210, 255);
-    public Color DisabledTint { get; set; } = new(170, 170, 175, 150);
+    /// <summary>Share of white mixed in while the pointer is over the control.</summary>
+    public float HoverLighten { get; set; } = 0.1f;
+    /// <summary>Share of black mixed in while pressed, unless <see cref="PressedColor"/> is set.</summary>
+    public float PressedDarken { get; set; } = 0.22f;
+    /// <summary>The colour shown while pressed, instead of darkening.</summary>
+    public Color? PressedColor { get; set; }
+    public Color DisabledTint { get; set; } = new(190, 190, 200, 255);
+    /// <summary>Opacity of the whole control (label and icon included) while it cannot be used.</summary>
+    public float DisabledAlpha { get; set; } = 0.5f;
 
     public bool IsHovered { get; internal set; }
     /// <summary>True between a press on the control and the release or cancel of that press.</summary>
@@ -70,7 +76,13 @@ public abstract class UiSelectable : Component, IUiPointerHandler
     {
         var g = TargetGraphic ??= Owner.GetComponent<UiImage>();
         if (g is null) return;
-        g.Tint = !CanInteract ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+        bool can = CanInteract;
+        g.Tint = can ? Color.White : DisabledTint;
+        if (!can) g.BlendAmount = 0;
+        else if (IsPressed && PressedColor is { } pc) { g.Blend = pc; g.BlendAmount = 1; }
+        else if (IsPressed) { g.Blend = Color.Black; g.BlendAmount = PressedDarken; }
+        else if (IsHovered) { g.Blend = Color.White; g.BlendAmount = HoverLighten; }
+        else g.BlendAmount = 0;
     }
 
     /// <summary>The pointer position in this control's canvas units.</summary>

@@ -194,6 +194,11 @@ public sealed class UiSystem : RuntimeSystem
         if (group is not null && group.IsActiveAndEnabled)
             node = node with { Alpha = node.Alpha * group.Alpha, Interactable = node.Interactable && group.Interactable, Blocks = node.Blocks && group.BlocksPointer };
 
+        // A control that cannot be used fades with everything on it.
+        var control = o.GetComponent<UiSelectable>();
+        if (control is not null && control.IsActiveAndEnabled && (!control.Interactable || !node.Interactable) && control.DisabledAlpha < 1f)
+            node = node with { Alpha = node.Alpha * control.DisabledAlpha };
+
         if (rect is not null)
         {
             rect.EffectiveAlpha = node.Alpha;
@@ -368,7 +373,7 @@ public sealed class UiSystem : RuntimeSystem
         previousPairs.Clear();
         previousPairs.AddRange(pairs);
         previousKeys.Clear();
-        previousKeys.UnionWith(pairKeys);
+        for (int i = 0; i < pairs.Count; i++) previousKeys.Add(pairs[i].Key);
     }
 
     static void Notify(UiTriggerArea a, UiTriggerArea b, TriggerCall call)

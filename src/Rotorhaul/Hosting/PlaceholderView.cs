@@ -13,6 +13,7 @@ internal sealed class PlaceholderView : RuntimeSystem
     {
         Raylib.ClearBackground(new Color(24, 32, 48, 255));
         var cube = Runtime.Scenes.FindActive("Title Cube");
+        if (cube is null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var cam = new Camera3D(new Vector3(0, 3.2f, 6.5f), new Vector3(0, 1.9f, 0), Vector3.UnitY, 45f, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);

@@ -3,7 +3,9 @@ using System.Numerics;
 using Raylib_cs;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.UI;
 
 namespace Rotorhaul.Hosting;
 
@@ -94,6 +96,8 @@ internal static class WindowServices
     {
         InputSystem.DevicesAvailable = true;
         runtime.System<InputSystem>();
+        runtime.AddSystem(new AudioSystem { UseDevice = true });
+        runtime.System<UiSystem>();
         runtime.AddSystem(new PlaceholderView());
     }
 

@@ -125,3 +125,43 @@ public class UiLayoutTests
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 }
+
+public class UiLabelAndWheelTests
+{
+    sealed class Readout : Component
+    {
+        public string Text = "FPS: 120";
+        protected override void OnFrame() => UiLabel.Draw(Text, new Vector2(10, 700), 18);
+    }
+
+    [Fact]
+    public void An_immediate_label_lives_for_the_frame_it_was_drawn_in()
+    {
+        using var ui = new UiFixture();
+        var readout = new Readout();
+        var obj = ui.Add(new SceneObject("Fps") { Components = { readout } });
+        ui.Host.Step();
+        Assert.Single(ui.Ui.QueuedLabels);
+        Assert.Equal("FPS: 120", ui.Ui.QueuedLabels[0].Text);
+        ui.Host.Step(5);
+        Assert.Single(ui.Ui.QueuedLabels);
+        obj.SetActive(false);
+        ui.Host.Step();
+        Assert.Empty(ui.Ui.QueuedLabels);
+    }
+
+    [Fact]
+    public void The_wheel_over_a_scroll_view_scrolls_it_within_its_edges()
+    {
+        using var ui = new UiFixture();
+        ui.Add(UiKit.ScrollStrip("Strip", UiRect.At(UiRect.BottomLeft, new(340, 260), new(600, 200)), 1600, out var view, out _));
+        view.WheelStep = 100;
+        ui.Host.Step();
+        ui.Frame(new(640, 360), false, wheel: -3);
+        Assert.Equal(-300, view.Content!.AnchoredPosition.X, 2);
+        ui.Frame(new(640, 360), false, wheel: -20);
+        Assert.Equal(-1000, view.Content.AnchoredPosition.X, 2);
+        ui.Frame(new(100, 100), false, wheel: 5);
+        Assert.Equal(-1000, view.Content.AnchoredPosition.X, 2);
+    }
+}
