@@ -29,6 +29,9 @@ public sealed partial class GameManager : Component
     public bool isCompleted;
     public bool isOver;
     public static GameManager Instance { get; private set; } = null!;
+
+    /// <summary>The play manager of the running gameplay scene, or null outside one.</summary>
+    public static GameManager? InstanceIfAny => Instance is { Owner.IsDestroyed: false } gm ? gm : null;
     public SceneObject? Dronecontrols;
     public SceneObject? Droneslider;
     public SceneObject? SceneButtons;
@@ -313,8 +316,8 @@ public sealed partial class GameManager : Component
 
     public void AssignMapTarget(SceneObject Target)
     {
-        var overlay = Map?.GetComponentInChildren<MinimapOverlay>(includeInactive: true);
-        if (overlay is not null) overlay.Target = Target.Transform;
+        var map = Map?.GetComponentInChildren<Minimap>(includeInactive: true);
+        if (map is not null) map.Target = Target;
     }
 
     public void ShowMap() => StartFadeOut(2f);
@@ -326,8 +329,8 @@ public sealed partial class GameManager : Component
         else if (Oncontrols == "Car") HideCarControls();
         CallLater(nameof(timescaleZero), 0f);
         AudioGlobal.Paused = true;
-        var overlay = Map?.GetComponentInChildren<MinimapOverlay>(includeInactive: true);
-        if (overlay is not null) overlay.Enlarged = true;
+        var map = Map?.GetComponentInChildren<Minimap>(includeInactive: true);
+        if (map is not null) map.Enlarged = true;
     }
 
     public void BigMapOff()
@@ -336,8 +339,8 @@ public sealed partial class GameManager : Component
         if (Oncontrols == "Drone") ShowDroneControls();
         else if (Oncontrols == "Car") ShowCarControls();
         AudioGlobal.Paused = false;
-        var overlay = Map?.GetComponentInChildren<MinimapOverlay>(includeInactive: true);
-        if (overlay is not null) overlay.Enlarged = false;
+        var map = Map?.GetComponentInChildren<Minimap>(includeInactive: true);
+        if (map is not null) map.Enlarged = false;
     }
 
     public void timescaleZero() => GameTime.Scale = 0f;

@@ -35,7 +35,16 @@ public static class GameProgram
             using var runtime = new Runtime();
             GameSetup.Configure(runtime, window: !options.Headless);
             var registry = runtime.Scenes.Registry;
-            var scene = options.Scene ?? GameSetup.FirstScene(registry);
+            if (options.Level is int level)
+            {
+                if (options.Scene is not null && options.Scene != "GamePlay")
+                {
+                    Console.Error.WriteLine("rotorhaul: --level plays the GamePlay scene; leave out --scene (see --help)");
+                    return ExitUsage;
+                }
+                RunStatus.Choose(level, options.Drone);
+            }
+            var scene = options.Level is not null ? "GamePlay" : options.Scene ?? GameSetup.FirstScene(registry);
             if (registry.IndexOf(scene) < 0)
             {
                 Console.Error.WriteLine($"rotorhaul: there is no scene called '{scene}'; scenes: {string.Join(", ", registry.Names)} (see --help)");
@@ -47,6 +56,13 @@ public static class GameProgram
                 ? HeadlessRunner.Run(runtime, options, scene, report)
                 : WindowRunner.Run(runtime, options, scene, report);
             if (code != 0) return code;
+            if (options.Level is not null || GameManager.InstanceIfAny is not null)
+            {
+                report.Extra["level"] = Preferences.Instance.Level;
+                report.Extra["drone"] = Preferences.Instance.DroneId;
+                report.Extra["outcome"] = RunStatus.Outcome();
+                report.Extra["coins"] = Preferences.Instance.Coins;
+            }
             if (options.Report is not null)
             {
                 try { report.Write(options.Report); }

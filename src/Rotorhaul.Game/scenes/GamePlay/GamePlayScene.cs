@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using Rotorhaul.Engine.Audio;
+using Rotorhaul.Engine.Physics;
+using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Drone;
+
+namespace Rotorhaul.Game.Scenes.GamePlay;
+
+/// <summary>The gameplay scene: the play manager, the ten level roots, the drone roster, the camera and the screen.</summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>Seconds allowed per level.</summary>
+    public static readonly float[] LevelTimes = { 150, 180, 180, 180, 210, 180, 180, 170, 240, 210 };
+
+    public static readonly string[] Briefings =
+    {
+        "Harbour: the ship is in. Warm up with a flight round the quay, then land on the pad.",
+        "Town: fly over the rooftops through the rings before the traffic wakes up.",
+        "Airport: follow the runway rings and set down by the hangar.",
+        "Junkyard: weave between the scrap heaps and land at the gate.",
+        "Burning building: climb through the smoke rings and land clear of the fire.",
+        "Flood: skim the water through the rings and land on dry ground.",
+        "Hospital: a smooth flight to the helipad.",
+        "Crash site: reach the wreck through the rings and land beside it.",
+        "Mountain pass: climb the rings up the pass and land at the camp.",
+        "Relief port: a last run over the docks to the warehouse pad.",
+    };
+
+    static readonly FlightRangeBuilder.Theme[] Themes =
+    {
+        new("Harbour", new Color(125, 170, 95, 255), 11, 6, 30, true),
+        new("Town", new Color(120, 175, 90, 255), 12, 14, 25, false),
+        new("Airport", new Color(150, 175, 110, 255), 13, 3, 20, false),
+        new("Junkyard", new Color(160, 140, 100, 255), 14, 4, 15, false),
+        new("Burning building", new Color(115, 160, 90, 255), 15, 10, 20, false),
+        new("Flood", new Color(110, 150, 95, 255), 16, 5, 30, true),
+        new("Hospital", new Color(125, 175, 100, 255), 17, 8, 30, false),
+        new("Crash site", new Color(150, 150, 105, 255), 18, 2, 40, false),
+        new("Mountain pass", new Color(130, 140, 120, 255), 19, 0, 60, false),
+        new("Relief port", new Color(135, 165, 100, 255), 20, 6, 20, true),
+    };
+
+    /// <summary>Flight values per drone: forward force (cruise ≈ force ÷ 3 m/s) and mass.</summary>
+    static readonly (float forward, float mass)[] DroneStats =
+    {
+        (33f, 2f), (36f, 2.6f), (34f, 2.4f), (39f, 2.2f), (33f, 2.8f), (45f, 1.8f),
+    };
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.Reset();
+        var sun = new SceneObject("Directional Light") { Components = { new DirectionalLight() } };
+        sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
+        scene.Add(sun);
+
+        var gm = new GameManager { DirLight = sun, dayskybox = SkyboxMaterial.Day(), nightskybox = SkyboxMaterial.Night() };
+        var timer = new Core.Timer();
+        var levelManager = new LevelManager { levelTime = LevelTimes };
+        gm.levelManager = levelManager;
+        var screen = GamePlayScreen.Build(gm, Briefings);
+        timer.timer = screen.TimerText;
+        timer.TimeOverText = screen.TimeOver;
+
+        // The sound object normally comes from the main menu; a direct start brings its own, which a later
+        // menu visit then leaves alone.
+        scene.Add(SoundObject());
+
+        var levels = new SceneObject("Levels");
+        var spawns = new Transform[Themes.Length];
+        var roots = new SceneObject[Themes.Length];
+        for (int i = 0; i < Themes.Length; i++)
+        {
+            roots[i] = FlightRangeBuilder.Build(i + 1, Themes[i], out spawns[i], out _);
+            levels.Children.Add(roots[i]);
+        }
+        levelManager.Levels = roots;
+        levelManager.playerSpawns = spawns;
+        gm.Levels = levels;
+        scene.Add(levels);
+
+        var camera = new SceneObject("Drone Camera")
+        {
+            Active = false,
+            Components = { new Camera { FieldOfView = 60, Far = 900, Depth = 1 }, new FollowTargetCamera { PositionFolowForce = 5, RotationFolowForce = 5 } },
+        };
+        var overview = new SceneObject("Overview Camera") { Components = { new Camera { FieldOfView = 55, Far = 900, Depth = 0 } } };
+        overview.Transform.LocalPosition = new Vector3(0, 40, -60);
+        overview.Transform.LookAt(new Vector3(0, 0, 60));
+        scene.Add(overview);
+        scene.Add(camera);
+
+        var parent = new SceneObject("Drones") { Active = false };
+        var drones = new SceneObject[Drones.Names.Length];
+        for (int id = 0; id < drones.Length; id++)
+        {
+            drones[id] = DroneObject(id, screen.HeightSlider);
+            parent.Children.Add(drones[id]);
+        }
+        scene.Add(parent);
+        var roster = new DroneManager { Drones = drones, DroneParent = parent, DroneCam = camera, DroneSpawnPos = spawns };
+
+        var offerDrones = new (string, Color, int)[]
+        {
+            (Drones.Names[1], Palette.Red, 1500), (Drones.Names[2], Palette.Yellow, 2500),
+            (Drones.Names[3], Palette.Blue, 3500), (Drones.Names[4], Palette.Orange, 4500),
+        };
+        gm.AllDrones = GamePlayScreen.OfferEntries(screen, gm, offerDrones);
+
+        scene.Add(new SceneObject("Game Manager") { Components = { timer, gm, levelManager } });
+        scene.Add(new SceneObject("Drone Manager") { Components = { roster } });
+        scene.Add(screen.Root);
+    }
+
+    static SceneObject SoundObject()
+    {
+        var sound = new SceneObject("Sound")
+        {
+            Components =
+            {
+                new KeepAcrossScenes(),
+                new AudioSource { Volume = 0.8f, IgnoreListenerPause = true },
+                new AudioListener(),
+                new SoundManager { BtnClickClip = SynthClips.Click, LevelBtnClip = SynthClips.Swipe, BGMusicClip = SynthClips.MusicA },
+            },
+            Children = { new SceneObject("BGMusic") { Components = { new AudioSource { Loop = true, Volume = 0.5f } } } },
+        };
+        return sound;
+    }
+
+    /// <summary>A roster drone: its model, a rigid body with the flight model, spinning rotors, the camera point and the arrow.</summary>
+    public static SceneObject DroneObject(int id, Engine.UI.UiSlider slider)
+    {
+        var drone = Drones.Build(id);
+        drone.Name = Drones.Names[id];
+        drone.Tag = id switch { 1 or 5 => "RedDrone", 2 or 4 => "BeeDrone", 3 => "PoliceDrone", _ => "ToadDrone" };
+        drone.SetActive(false);
+        var (forward, mass) = DroneStats[id];
+        var body = new RigidBody { Mass = mass, Constraints = BodyConstraints.FreezeRotation };
+        drone.AddComponent(body);
+        drone.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 0.9f, 2.2f), Center = new Vector3(0, -0.15f, 0) });
+        var hum = new AudioSource { Clip = SynthClips.RotorHum, Loop = true, Volume = 0.25f, PlayOnStart = true };
+        drone.AddComponent(hum);
+        var heli = new HelicopterController
+        {
+            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward, EffectiveHeight = 100f,
+        };
+        heli.Enabled = false;
+        drone.AddComponent(heli);
+        foreach (var rotorName in Drones.RotorNames(id))
+        {
+            var rotor = drone.FindDescendant(rotorName);
+            rotor?.AddComponent(new HeliRotorController { RotateAxis = HeliRotorController.Axis.Y, _rotarSpeed = 1400f, reverse = rotorName.EndsWith('R') });
+        }
+        var camTarget = new SceneObject("Cam Target");
+        camTarget.Transform.LocalPosition = new Vector3(0, 3.2f, -8.5f);
+        camTarget.Transform.LocalEulerAngles = new Vector3(14, 0, 0);
+        drone.Children.Add(camTarget);
+        var arrow = Props.GuidanceArrow();
+        arrow.Name = "Arrow";
+        arrow.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        arrow.AddComponent(new LookAt());
+        arrow.SetActive(false);
+        drone.Children.Add(arrow);
+        var reference = new SceneObject("Reference Pose");
+        drone.Children.Add(reference);
+        heli.CurrentPos = reference.Transform;
+        return drone;
+    }
+}
