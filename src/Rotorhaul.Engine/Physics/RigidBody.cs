@@ -191,6 +191,9 @@ public sealed class RigidBody : Component
         set => Transform.Rotation = value;
     }
 
+    /// <summary>The world simulating this body, while it is in one.</summary>
+    public PhysicsWorld? AttachedWorld => Body is null ? null : World;
+
     /// <summary>True while the body rests and the simulation skips it.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;
 

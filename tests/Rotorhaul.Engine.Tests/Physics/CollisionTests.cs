@@ -101,3 +101,64 @@ public class CollisionTests
         Assert.True(pole.Transform.Position.Y < 1f, $"the pole should topple: {pole.Transform.Position}");
     }
 }
+
+public class CollisionEdgeTests
+{
+    [Fact]
+    public void A_grounded_body_turned_by_game_code_every_step_keeps_one_contact()
+    {
+        using var sim = new Sim();
+        sim.Ground();
+        var log = new ContactLog();
+        var drone = sim.Box("Drone", new Vector3(0, 0.6f, 0), extra: log);
+        sim.RunSeconds(1);
+        for (int i = 0; i < 200; i++)
+        {
+            drone.Transform.EulerAngles += new Vector3(0, 0.2f, 0);
+            sim.RunSteps(1);
+        }
+        Assert.Equal(new[] { "hit:Ground" }, log.Lines);
+        Assert.Equal(40f, drone.Transform.EulerAngles.Y, 0);
+        Assert.InRange(drone.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Switching_a_resting_body_to_kinematic_and_back_keeps_the_contact_record_true()
+    {
+        using var sim = new Sim();
+        sim.Ground();
+        var log = new ContactLog();
+        var box = sim.Box("Box", new Vector3(0, 0.5f, 0), extra: log);
+        var rb = box.GetComponent<RigidBody>()!;
+        sim.RunSteps(20);
+        rb.IsKinematic = true;
+        sim.RunSteps(20);
+        box.Transform.Position = new Vector3(0, 3, 0);
+        sim.RunSteps(20);
+        rb.IsKinematic = false;
+        sim.RunSeconds(2);
+        // Whatever Jitter does with a contact between a kinematic and a static body, the record ends touching.
+        var changes = log.Lines;
+        Assert.Equal("hit:Ground", changes[^1]);
+        Assert.Equal(changes.Count(l => l == "hit:Ground"), changes.Count(l => l == "part:Ground") + 1);
+    }
+
+    [Fact]
+    public void A_body_kept_across_scene_loads_moves_on_in_the_new_world()
+    {
+        var registry = new Rotorhaul.Engine.Scene.SceneRegistry()
+            .Add("Level", s => s.Add(new SceneObject("Drone") { Components = { new RigidBody { UseGravity = false }, new SphereCollider() } }))
+            .Add("Next", _ => { });
+        using var host = new Rotorhaul.Engine.Hosting.HeadlessHost(registry, frameTime: 0.01f);
+        var level = host.Runtime.Scenes.LoadNow("Level");
+        var drone = level.FindActive("Drone")!;
+        drone.GetComponent<RigidBody>()!.Velocity = new Vector3(1, 0, 0);
+        host.Step(10);
+        host.Runtime.Scenes.KeepAcrossLoads(drone);
+        host.Runtime.Scenes.LoadNow("Next");
+        host.Step(100);
+        Assert.Equal(1.1f, drone.Transform.Position.X, 2);
+        Assert.Same(host.Runtime.Scenes.Persistent, drone.GetComponent<RigidBody>()!.AttachedWorld?.Scene);
+        Assert.True(Rotorhaul.Engine.Physics.PhysicsWorld.Of(drone).ColliderCount == 1);
+    }
+}
