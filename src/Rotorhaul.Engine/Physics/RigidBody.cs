@@ -211,6 +211,21 @@ public sealed class RigidBody : Component
     public Quaternion InterpolatedRotation =>
         Body is null || Transform.Version != WrittenVersion ? Transform.Rotation : Quaternion.Slerp(prevRotation, currRotation, GameTime.InterpolationAlpha);
 
+    /// <summary>
+    /// The world matrix to draw <paramref name="t"/> — this body's transform or one below it — with: its current world
+    /// matrix moved from the last step's pose to the interpolated one.
+    /// </summary>
+    public Matrix4x4 RenderMatrix(Transform t)
+    {
+        var m = t.WorldMatrix;
+        if (Body is null || Transform.Version != WrittenVersion) return m;
+        float alpha = GameTime.InterpolationAlpha;
+        var pos = Vector3.Lerp(prevPosition, currPosition, alpha);
+        var rot = Quaternion.Slerp(prevRotation, currRotation, alpha);
+        return m * Matrix4x4.CreateTranslation(-currPosition) * Matrix4x4.CreateFromQuaternion(rot * Quaternion.Conjugate(currRotation))
+                 * Matrix4x4.CreateTranslation(pos);
+    }
+
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
