@@ -273,6 +273,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         {
             host.Colliders.Add(c);
             if (c.IsTrigger) host.TriggerCount++;
+            c.JoinedAsTrigger = c.IsTrigger;
             host.MassDirty = true;
         }
         c.Attached = true;
@@ -300,7 +301,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         if (c.Body is { } host)
         {
             host.Colliders.Remove(c);
-            if (c.IsTrigger) host.TriggerCount--;
+            if (c.JoinedAsTrigger) host.TriggerCount--;
             host.MassDirty = true;
         }
         int at = c.ListIndex;

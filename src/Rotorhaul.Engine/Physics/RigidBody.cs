@@ -394,7 +394,8 @@ public sealed class RigidBody : Component
             if (pos != WrittenPosition || rot != WrittenRotation)
             {
                 if (rot != WrittenRotation) b.Orientation = J(rot);
-                b.Position = J(pos + Vector3.Transform(Com, rot));
+                // Each placement drops Jitter's cached contacts, so a turn alone leaves the position be.
+                if (pos != WrittenPosition || Com != Vector3.Zero) b.Position = J(pos + Vector3.Transform(Com, rot));
                 WrittenPosition = pos;
                 WrittenRotation = rot;
                 for (int i = 0; i < Colliders.Count; i++) Colliders[i].MovedStamp = world.Stamp;

@@ -65,6 +65,30 @@ public class ColliderTests
         Assert.Equal(3f, cargo.Transform.Position.X, 2);
     }
 
+    [Fact]
+    public void Adding_a_body_to_static_cargo_makes_it_fall_and_removing_it_leaves_the_collider_static()
+    {
+        using var sim = new Sim();
+        sim.Ground();
+        var cargo = sim.Add(new SceneObject("Luggage") { Components = { new BoxCollider() } });
+        cargo.Transform.LocalPosition = new Vector3(0, 4, 0);
+        sim.RunSteps(10);
+        Assert.Equal(4f, cargo.Transform.Position.Y);
+
+        var rb = cargo.AddComponent<RigidBody>();
+        rb.Mass = 5f;
+        sim.RunSeconds(2);
+        Assert.Same(rb, cargo.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.Equal(0.5f, cargo.Transform.Position.Y, 1);
+        Assert.Equal(5f, rb.Mass);
+
+        rb.Destroy();
+        sim.RunSteps(2);
+        Assert.Null(cargo.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.True(Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Equal("Luggage", hit.Object.Name);
+    }
+
     [Theory]
     // object scale, collider kind, where a ray straight down should meet the top of the shape (object at y = 0)
     [InlineData(1f, 1f, "box", 0.5f)]

@@ -144,6 +144,29 @@ public class CollisionEdgeTests
     }
 
     [Fact]
+    public void A_bodys_solid_collider_made_a_trigger_stops_holding_it_up_and_solid_again_catches_it()
+    {
+        using var sim = new Sim();
+        sim.Ground();
+        var box = sim.Box("Box", new Vector3(0, 0.5f, 0));
+        var shell = new SceneObject("Shell") { Components = { new BoxCollider { Size = new Vector3(1, 1, 1) } } };
+        shell.Transform.LocalPosition = new Vector3(0, -1, 0);     // hangs 1 m below the box, deep in the ground
+        box.Children.Add(shell);
+        box.Transform.Position = new Vector3(0, 1.5f, 0);          // so the shell stands on the ground
+        sim.RunSeconds(1);
+        Assert.Equal(1.5f, box.Transform.Position.Y, 1);
+
+        shell.GetComponent<BoxCollider>()!.IsTrigger = true;
+        sim.RunSeconds(1);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);           // now the box itself rests on the ground
+
+        box.Transform.Position = new Vector3(0, 3f, 0);
+        shell.GetComponent<BoxCollider>()!.IsTrigger = false;
+        sim.RunSeconds(2);
+        Assert.Equal(1.5f, box.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_body_kept_across_scene_loads_moves_on_in_the_new_world()
     {
         var registry = new Rotorhaul.Engine.Scene.SceneRegistry()
