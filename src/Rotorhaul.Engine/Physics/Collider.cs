@@ -73,6 +73,8 @@ public abstract class Collider : Component
     internal JBody? StaticBody;
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal bool Attached, Pending, GeometryDirty, ShapeDirty;
+    /// <summary>Whether it was a trigger when it joined; <see cref="IsTrigger"/> may have changed since.</summary>
+    internal bool JoinedAsTrigger;
     internal int SyncedVersion, MovedStamp, QueryStamp, ListIndex = -1;
     /// <summary>Pose of the shape's middle in the host's unscaled frame, and the absolute scale of the object.</summary>
     internal Vector3 RelPosition, Scale = Vector3.One;

@@ -47,7 +47,8 @@ internal sealed class ContactTracker
         if ((data.UsageMask & ContactData.MaskContact0) != 0) point = V(arbiter.Body1.Position + data.Contact0.RelativePosition1);
         else point = (V(arbiter.Body1.Position) + V(arbiter.Body2.Position)) * 0.5f;
         if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
-        events[eventCount++] = new ContactEvent { A = a, B = b, Begin = begin, Point = point };
+        // Velocities as they meet, before the solver has pushed them apart.
+        events[eventCount++] = new ContactEvent { A = a, B = b, Begin = begin, Point = point, VelA = a.HostVelocity, VelB = b.HostVelocity };
     }
 
     public void AfterStep()
@@ -72,14 +73,14 @@ internal sealed class ContactTracker
                 slot = collisions.Add(e.A, e.B, world.Stamp);
                 collisions.Slots[slot].Count = 1;
                 collisions.Slots[slot].Point = e.Point;
-                Deliver(Notice.CollisionEntry, e.A, e.B, e.Point);
+                Deliver(Notice.CollisionEntry, e.A, e.B, e.Point, e.VelA, e.VelB);
             }
             else
             {
                 int slot = collisions.Find(e.A, e.B);
                 if (slot < 0 || --collisions.Slots[slot].Count > 0) continue;
                 collisions.Kill(slot);
-                Deliver(Notice.CollisionExit, e.A, e.B, e.Point);
+                Deliver(Notice.CollisionExit, e.A, e.B, e.Point, e.VelA, e.VelB);
             }
         }
         eventCount = 0;
@@ -112,7 +113,7 @@ internal sealed class ContactTracker
             }
             for (int i = 0; i < sink.Count; i++) sink.Items[i] = null!;
             // Discovery order decides the order of entries; make it the colliders' creation order, not the tree's.
-            candidates.AsSpan(0, n).Sort(default(CandidateOrder));
+            SortCandidates(n);
 
             for (int i = 0; i < n; i++)
             {
@@ -152,6 +153,45 @@ internal sealed class ContactTracker
             else Deliver(Notice.TriggerStay, a, b, b.WorldCenter);
         }
     }
+
+    // Span.Sort boxes its comparer and wraps it in a delegate on every call; these sorts allocate nothing.
+    void SortCandidates(int n)
+    {
+        var c = candidates;
+        if (n <= 24)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var x = c[i];
+                int j = i - 1;
+                while (j >= 0 && Before(x, c[j])) { c[j + 1] = c[j]; j--; }
+                c[j + 1] = x;
+            }
+            return;
+        }
+        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(c, i, n);
+        for (int end = n - 1; end > 0; end--)
+        {
+            (c[0], c[end]) = (c[end], c[0]);
+            SiftDown(c, 0, end);
+        }
+    }
+
+    static void SiftDown(Candidate[] c, int root, int n)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= n) return;
+            if (child + 1 < n && Before(c[child], c[child + 1])) child++;
+            if (!Before(c[root], c[child])) return;
+            (c[root], c[child]) = (c[child], c[root]);
+            root = child;
+        }
+    }
+
+    static bool Before(in Candidate x, in Candidate y) =>
+        x.Other.Id != y.Other.Id ? x.Other.Id < y.Other.Id : x.Shape.ShapeId < y.Shape.ShapeId;
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
@@ -197,11 +237,11 @@ internal sealed class ContactTracker
 
     enum Notice { TriggerEntry, TriggerStay, TriggerExit, CollisionEntry, CollisionExit }
 
-    void Deliver(Notice what, Collider a, Collider b, Vector3 point)
+    void Deliver(Notice what, Collider a, Collider b, Vector3 point) => Deliver(what, a, b, point, a.HostVelocity, b.HostVelocity);
+
+    void Deliver(Notice what, Collider a, Collider b, Vector3 point, Vector3 va, Vector3 vb)
     {
         if (world.Closing) return;
-        var va = a.HostVelocity;
-        var vb = b.HostVelocity;
         var aboutB = new ContactInfo(b.Owner, b, b.Body, point, vb - va);
         var aboutA = new ContactInfo(a.Owner, a, a.Body, point, va - vb);
         var bodyA = a.Body;
@@ -251,19 +291,10 @@ internal sealed class ContactTracker
     {
         public Collider A, B;
         public bool Begin;
-        public Vector3 Point;
+        public Vector3 Point, VelA, VelB;
     }
 
     readonly record struct Candidate(Collider Other, RigidBodyShape Shape);
-
-    readonly struct CandidateOrder : IComparer<Candidate>
-    {
-        public int Compare(Candidate x, Candidate y)
-        {
-            int c = x.Other.Id.CompareTo(y.Other.Id);
-            return c != 0 ? c : x.Shape.ShapeId.CompareTo(y.Shape.ShapeId);
-        }
-    }
 
     internal struct ProxySink : ISink<IDynamicTreeProxy>
     {

@@ -85,6 +85,13 @@ public abstract class Joint : Component
         world = null;
     }
 
+    internal void MovedTo(PhysicsWorld w)
+    {
+        world = w;
+        w.AddJoint(this);
+        dirty = true;
+    }
+
     internal void Sync(PhysicsWorld w)
     {
         var own = Owner.GetComponent<RigidBody>() is { } rb && rb.World == w ? rb.Body : null;

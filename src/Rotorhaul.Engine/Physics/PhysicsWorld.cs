@@ -273,6 +273,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         {
             host.Colliders.Add(c);
             if (c.IsTrigger) host.TriggerCount++;
+            c.JoinedAsTrigger = c.IsTrigger;
             host.MassDirty = true;
         }
         c.Attached = true;
@@ -300,7 +301,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         if (c.Body is { } host)
         {
             host.Colliders.Remove(c);
-            if (c.IsTrigger) host.TriggerCount--;
+            if (c.JoinedAsTrigger) host.TriggerCount--;
             host.MassDirty = true;
         }
         int at = c.ListIndex;
@@ -470,16 +471,31 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         {
             if (i >= bodies.Count) continue;
             var rb = bodies[i];
-            if (rb.Owner.Scene != scene && rb.Owner.Scene is { IsLive: true } moved) Move(rb, moved);
+            if (Elsewhere(rb) is { } to) Move(rb, to);
         }
-        for (int i = colliders.Count - 1; i >= 0; i--)
+        // Moving a body queued its colliders here; collect those and the ones that moved on their own.
+        scratch.Clear();
+        for (int i = 0; i < colliders.Count; i++) if (Elsewhere(colliders[i]) is not null) scratch.Add(colliders[i]);
+        for (int i = 0; i < pending.Count; i++) if (Elsewhere(pending[i]) is not null) scratch.Add(pending[i]);
+        for (int i = 0; i < scratch.Count; i++)
         {
-            if (i >= colliders.Count) continue;
-            var c = colliders[i];
-            if (c.Owner.Scene != scene && c.Owner.Scene is { IsLive: true }) { RemoveCollider(c); c.World = Of(c.Owner); c.World.AddCollider(c); }
+            var c = scratch[i];
+            RemoveCollider(c);
+            c.World = Of(c.Owner);
+            c.World.AddCollider(c);
+        }
+        scratch.Clear();
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            var j = joints[i];
+            if (Elsewhere(j) is not { } to) continue;
+            RemoveJoint(j);
+            j.MovedTo(to.Feature<PhysicsWorld>());
         }
         Closing = true;
     }
+
+    Scene.Scene? Elsewhere(Component c) => c.Owner.Scene is { IsLive: true } s && s != scene ? s : null;
 
     void Move(RigidBody rb, Scene.Scene to)
     {

@@ -191,6 +191,9 @@ public sealed class RigidBody : Component
         set => Transform.Rotation = value;
     }
 
+    /// <summary>The world simulating this body, while it is in one.</summary>
+    public PhysicsWorld? AttachedWorld => Body is null ? null : World;
+
     /// <summary>True while the body rests and the simulation skips it.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
@@ -207,6 +210,21 @@ public sealed class RigidBody : Component
 
     public Quaternion InterpolatedRotation =>
         Body is null || Transform.Version != WrittenVersion ? Transform.Rotation : Quaternion.Slerp(prevRotation, currRotation, GameTime.InterpolationAlpha);
+
+    /// <summary>
+    /// The world matrix to draw <paramref name="t"/> — this body's transform or one below it — with: its current world
+    /// matrix moved from the last step's pose to the interpolated one.
+    /// </summary>
+    public Matrix4x4 RenderMatrix(Transform t)
+    {
+        var m = t.WorldMatrix;
+        if (Body is null || Transform.Version != WrittenVersion) return m;
+        float alpha = GameTime.InterpolationAlpha;
+        var pos = Vector3.Lerp(prevPosition, currPosition, alpha);
+        var rot = Quaternion.Slerp(prevRotation, currRotation, alpha);
+        return m * Matrix4x4.CreateTranslation(-currPosition) * Matrix4x4.CreateFromQuaternion(rot * Quaternion.Conjugate(currRotation))
+                 * Matrix4x4.CreateTranslation(pos);
+    }
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
@@ -376,7 +394,8 @@ public sealed class RigidBody : Component
             if (pos != WrittenPosition || rot != WrittenRotation)
             {
                 if (rot != WrittenRotation) b.Orientation = J(rot);
-                b.Position = J(pos + Vector3.Transform(Com, rot));
+                // Each placement drops Jitter's cached contacts, so a turn alone leaves the position be.
+                if (pos != WrittenPosition || Com != Vector3.Zero) b.Position = J(pos + Vector3.Transform(Com, rot));
                 WrittenPosition = pos;
                 WrittenRotation = rot;
                 for (int i = 0; i < Colliders.Count; i++) Colliders[i].MovedStamp = world.Stamp;

@@ -199,14 +199,26 @@ public class BodyMotionTests
     {
         using var sim = new Sim(frameTime: 1f / 120f);
         var rb = Floating(sim);
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.LocalPosition = new Vector3(0, 0, 2);
+        rb.Owner.Children.Add(lamp);
         rb.Velocity = new Vector3(10, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 1, 0);
         sim.Host.Step(13);
         float alpha = sim.Host.Runtime.Clock.InterpolationAlpha;
-        float x = rb.Transform.Position.X;
+        var now = rb.Transform.Position;
         Assert.InRange(alpha, 0.01f, 0.99f);
-        Assert.Equal(x - 0.1f * (1 - alpha), rb.InterpolatedPosition.X, 4);
+        Assert.Equal(now.X - 0.1f * (1 - alpha), rb.InterpolatedPosition.X, 4);
+
+        // A child drawn with the body's render matrix sits where the interpolated body pose puts it.
+        var expected = rb.InterpolatedPosition + Vector3.Transform(new Vector3(0, 0, 2), rb.InterpolatedRotation);
+        var drawn = Vector3.Transform(Vector3.Zero, rb.RenderMatrix(lamp.Transform));
+        Assert.True(Vector3.Distance(expected, drawn) < 1e-4f, $"{drawn} vs {expected}");
+        Assert.True(Vector3.Distance(lamp.Transform.Position, drawn) > 1e-3f);
+
         rb.Transform.Position = new Vector3(7, 7, 7);
         Assert.Equal(new Vector3(7, 7, 7), rb.InterpolatedPosition);
+        Assert.Equal(lamp.Transform.WorldMatrix, rb.RenderMatrix(lamp.Transform));
     }
 
     [Fact]

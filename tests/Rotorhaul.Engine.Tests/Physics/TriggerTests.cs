@@ -215,3 +215,42 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:Zone", "stay:Zone", "stay:Zone" }, sensorLog.Lines);
     }
 }
+
+public class TriggerCallbackTests
+{
+    /// <summary>Fires once like a pickup zone: on the first stay it disables its own collider and hides the visitor.</summary>
+    sealed class OneShotZone : Component
+    {
+        public readonly List<string> Heard = new();
+        public SceneObject? HideOnFire;
+        protected override void OnTriggerStay(ContactInfo other)
+        {
+            Heard.Add("stay:" + other.Name);
+            GetComponent<BoxCollider>()!.Enabled = false;
+            HideOnFire?.SetActive(false);
+        }
+        protected override void OnTriggerEntry(ContactInfo other) => Heard.Add("enter:" + other.Name);
+        protected override void OnTriggerExit(ContactInfo other) => Heard.Add("exit:" + other.Name);
+    }
+
+    [Fact]
+    public void A_zone_that_disables_itself_while_hearing_a_stay_gets_one_exit_per_visitor_and_nothing_more()
+    {
+        using var sim = new Sim();
+        var zone = new OneShotZone();
+        sim.Zone("Zone", Vector3.Zero, new Vector3(4), zone);
+        var a = sim.Box("A", new Vector3(-0.5f, 0, 0));
+        var b = sim.Box("B", new Vector3(0.6f, 0, 0));
+        zone.HideOnFire = b;
+        a.GetComponent<RigidBody>()!.UseGravity = false;
+        b.GetComponent<RigidBody>()!.UseGravity = false;
+        var bLog = new ContactLog();
+        b.AddComponent(bLog);
+        sim.RunSteps(5);
+
+        Assert.Equal(new[] { "enter:A", "enter:B", "stay:A", "exit:A", "exit:B" }, zone.Heard);
+        // The zone let go before it hid B, so B heard its exit while still active; nothing after.
+        Assert.Equal(new[] { "enter:Zone", "exit:Zone" }, bLog.Lines);
+        Assert.False(b.ActiveInHierarchy);
+    }
+}
