@@ -9,6 +9,7 @@ public static class GameScenes
     {
         var r = new SceneRegistry();
         r.Add(PlaceholderScene.Name, PlaceholderScene.Build);
+        r.Add(RenderSandbox.Name, RenderSandbox.Build);
         return r;
     }
 }
