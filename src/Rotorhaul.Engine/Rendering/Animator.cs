@@ -38,6 +38,9 @@ public sealed class Animator : Component
     /// <summary>Plays faster or slower; 0 freezes the pose.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>How far the body is raised when lying down, so that it rests on the ground; metres.</summary>
+    public float LyingLift { get; set; } = 0.12f;
+
     /// <summary>Strides per second when walking; running takes 1.8 times as many.</summary>
     public float StrideRate { get; set; } = 1.6f;
 
@@ -159,7 +162,7 @@ public sealed class Animator : Component
             float lean = 10f * run + 4f * eat * (fourLegged ? 0 : 1);
             // Lying down: people fall on their back, animals onto their side.
             var down = fourLegged ? RollDegrees(90f * die) : PitchDegrees(-90f * die);
-            float lift = die * (fourLegged ? 0.25f : 0.12f);
+            float lift = die * LyingLift;
             body.LocalPosition = bodyRestPosition + new Vector3(0, bob + lift, 0);
             body.LocalRotation = bodyRest * down * PitchDegrees(lean);
         }

@@ -3,15 +3,15 @@ using Raylib_cs;
 namespace Rotorhaul.Engine.Rendering;
 
 /// <summary>How a surface is drawn: a colour (multiplied with the mesh's vertex colours), optional glow and texture.</summary>
-public sealed class Material
+public sealed class RenderMaterial
 {
-    public Material(string name, Color colour)
+    public RenderMaterial(string name, Color colour)
     {
         Name = name;
         Colour = colour;
     }
 
-    public Material(string name) : this(name, Color.White) { }
+    public RenderMaterial(string name) : this(name, Color.White) { }
 
     public string Name { get; set; }
 
@@ -42,7 +42,7 @@ public sealed class Material
     /// </summary>
     public bool Shared { get; init; }
 
-    public Material Clone() => new(Name, Colour)
+    public RenderMaterial Clone() => new(Name, Colour)
     {
         Emission = Emission,
         Transparent = Transparent,
@@ -55,10 +55,10 @@ public sealed class Material
     public override string ToString() => Name;
 
     /// <summary>Plain white, shared: the vertex colours show as built.</summary>
-    public static readonly Material VertexColours = new("Vertex colours", Color.White) { Shared = true };
+    public static readonly RenderMaterial VertexColours = new("Vertex colours", Color.White) { Shared = true };
 
     /// <summary>A see-through glowing surface (marker columns, holograms) of its own.</summary>
-    public static Material Hologram(Color colour, float glow = 0.6f) => new("Hologram", colour)
+    public static RenderMaterial Hologram(Color colour, float glow = 0.6f) => new("Hologram", colour)
     {
         Transparent = true,
         DoubleSided = true,

@@ -12,14 +12,14 @@ public sealed class MeshRenderer : Component
 
     public MeshRenderer() { }
 
-    public MeshRenderer(ProceduralMesh mesh, Material material)
+    public MeshRenderer(ProceduralMesh mesh, RenderMaterial material)
     {
         Mesh = mesh;
         Material = material;
     }
 
     public ProceduralMesh? Mesh { get; set; }
-    public Material Material { get; set; } = Material.VertexColours;
+    public RenderMaterial Material { get; set; } = RenderMaterial.VertexColours;
 
     /// <summary>Whether it throws a shadow; also off when the material says so.</summary>
     public bool CastShadows { get; set; } = true;

@@ -34,6 +34,8 @@ internal enum ViewParts
     Fog = 4,
     Transparent = 8,
     Particles = 16,
+    /// <summary>Fixed, even daylight whatever the time of day (the map).</summary>
+    MapLight = 32,
     World = Sky | Shadows | Fog | Transparent | Particles,
 }
 
@@ -45,6 +47,8 @@ public sealed partial class RenderSystem
         public Matrix4x4 World;
         public Vector3 Centre;
         public float Radius;
+        /// <summary>A negative scale turns the faces inside out; such parts cull the other side.</summary>
+        public bool Mirrored;
     }
 
     struct LitLocations
@@ -84,7 +88,8 @@ public sealed partial class RenderSystem
     int[] transparent = new int[64];
     float[] transparentKeys = new float[64];
     int opaqueCount, transparentCount;
-    Material? lastMaterial;
+    RenderMaterial? lastMaterial;
+    bool lastMirrored;
 
     void InitGpu()
     {
@@ -260,6 +265,7 @@ public sealed partial class RenderSystem
             if (r.Mesh is null) { item.Radius = -1; continue; }
             item.World = RenderPoses.WorldMatrix(r.Transform);
             WorldSphere(r.Mesh, item.World, out item.Centre, out item.Radius);
+            item.Mirrored = item.World.GetDeterminant() < 0;
         }
     }
 
@@ -328,6 +334,7 @@ public sealed partial class RenderSystem
         Collect(view, (parts & ViewParts.Transparent) != 0);
 
         lastMaterial = null;
+        lastMirrored = false;
         for (int i = 0; i < opaqueCount; i++) DrawItemNow(ref frame[opaque[i]]);
         if (transparentCount > 0)
         {
@@ -383,6 +390,11 @@ public sealed partial class RenderSystem
         var r = item.Renderer;
         var m = r.Material;
         var mesh = Upload(r.Mesh!);
+        if (item.Mirrored != lastMirrored)
+        {
+            lastMirrored = item.Mirrored;
+            Rlgl.SetCullFace(lastMirrored ? 1 : 0);
+        }
         if (!ReferenceEquals(m, lastMaterial))
         {
             var e = RenderSettings.Linear(m.Emission);
@@ -424,16 +436,28 @@ public sealed partial class RenderSystem
         var sun = Sun;
         var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
         var sunColour = sun is null ? Vector3.Zero : RenderSettings.Linear(sun.Colour) * sun.Intensity;
+        float nightGlow = sun is null ? 1f : 0f;
         Vector3 ambSky, ambGround;
         var skybox = RenderSettings.Skybox;
-        if (RenderSettings.AmbientSource == AmbientSource.Skybox && skybox is not null)
+        if ((parts & ViewParts.MapLight) != 0)
+        {
+            sunDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.25f));
+            sunColour = new Vector3(0.75f);
+            ambSky = new Vector3(0.45f);
+            ambGround = new Vector3(0.3f);
+            nightGlow = 0f;
+        }
+        else if (RenderSettings.AmbientSource == AmbientSource.Skybox && skybox is not null)
         {
             ambSky = RenderSettings.Linear(skybox.AmbientSky);
             ambGround = RenderSettings.Linear(skybox.AmbientGround);
         }
         else ambSky = ambGround = RenderSettings.Linear(RenderSettings.AmbientColour);
-        ambSky *= RenderSettings.AmbientIntensity;
-        ambGround *= RenderSettings.AmbientIntensity;
+        if ((parts & ViewParts.MapLight) == 0)
+        {
+            ambSky *= RenderSettings.AmbientIntensity;
+            ambGround *= RenderSettings.AmbientIntensity;
+        }
         bool fog = (parts & ViewParts.Fog) != 0 && RenderSettings.Fog;
         bool shadows = (parts & ViewParts.Shadows) != 0;
 
@@ -444,7 +468,7 @@ public sealed partial class RenderSystem
         Raylib.SetShaderValue(litShader, lit.ViewPos, view.Eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lit.FogColor, RenderSettings.Linear(RenderSettings.FogColour), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lit.FogDensity, fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(litShader, lit.NightGlow, sun is null ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(litShader, lit.NightGlow, nightGlow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(litShader, lit.ShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadows)
         {

@@ -1,4 +1,5 @@
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Scenes.GamePlay;
 
 namespace Rotorhaul.Game.Scenes;
 
@@ -9,8 +10,12 @@ public static class GameScenes
     {
         var r = new SceneRegistry();
         r.Add(AdsScenes.Splash, AdsScenes.BuildSplash);
-        r.Add(PlaceholderScene.Name, PlaceholderScene.Build);
+        // The menus stand in for the front end until it exists: a level list that starts the gameplay scene.
+        r.Add("MainMenu", PlaceholderScene.Build);
+        r.Add("LevelSelection", PlaceholderScene.Build);
+        r.Add(GamePlayScene.Name, GamePlayScene.Build);
         r.Add(UiSandbox.Name, UiSandbox.Build);
+        r.Add(RenderSandbox.Name, RenderSandbox.Build);
         r.Add(AdsScenes.AdsTest, AdsScenes.BuildAdsTest);
         return r;
     }

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Rotorhaul.Engine;
+using Rotorhaul.Engine.Minimap;
+using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Game.Scenes;
+
+namespace Rotorhaul.Bench;
+
+/// <summary>
+/// Frame time and allocations of the renderer on the render sandbox plus a field of extra models, in a 1280x720
+/// window with vertical sync off.
+/// Run: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- render [--quality N] [--frames N]
+/// </summary>
+public sealed class RenderBench : IBenchCommand
+{
+    public string Name => "render";
+
+    public int Run(string[] args)
+    {
+        var o = BenchWindow.ParseArgs(args);
+        int frames = o.GetInt("--frames", 600);
+        int warmup = o.GetInt("--warmup", 240);
+        QualitySettings.Level = o.GetInt("--quality", QualitySettings.DefaultLevel);
+        if (!BenchWindow.Open(1280, 720, "Rotorhaul render bench")) return 3;
+        try
+        {
+            using var runtime = BenchWindow.NewRuntime();
+            RenderSandbox.Options = new RenderSandbox.Settings { CycleLooks = false, ExtraField = true };
+            runtime.Scenes.LoadNow(RenderSandbox.Name);
+            Display.TargetFrameRate = 0;
+            var render = runtime.System<RenderSystem>();
+
+            for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                BenchWindow.Frame(runtime, 1f / 60f);
+                ticks += Stopwatch.GetTimestamp() - start;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+            double ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
+            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {render.Renderers.Count} live renderers, {render.VisibleLastFrame} visible, {render.DrawCallsLastFrame} draw calls per frame");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render: frame = {ms:F2} ms, allocated per frame = {allocated / frames} bytes"));
+            return 0;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}
+
+/// <summary>
+/// Saves a picture of a scene after some frames, for checking how the world looks.
+/// Run: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- shot --look day --out docs/screenshots/render-sandbox-day.png
+/// Options: --scene NAME, --frames N, --look day|night|dayfog|nightfog, --angle DEGREES, --quality N, --width, --height, --out FILE.
+/// </summary>
+public sealed class RenderShot : IBenchCommand
+{
+    public string Name => "shot";
+
+    public int Run(string[] args)
+    {
+        var o = BenchWindow.ParseArgs(args);
+        int width = o.GetInt("--width", 1280), height = o.GetInt("--height", 720);
+        int frames = o.GetInt("--frames", 90);
+        string scene = o.Get("--scene", RenderSandbox.Name);
+        string output = o.Get("--out", "shot.png");
+        QualitySettings.Level = o.GetInt("--quality", QualitySettings.DefaultLevel);
+        var look = o.Get("--look", "day") switch
+        {
+            "day" => RenderSandbox.Look.Day,
+            "night" => RenderSandbox.Look.Night,
+            "dayfog" => RenderSandbox.Look.DayFog,
+            "nightfog" => RenderSandbox.Look.NightFog,
+            var other => throw new ArgumentException($"Unknown look '{other}': use day, night, dayfog or nightfog."),
+        };
+        RenderSandbox.Options = new RenderSandbox.Settings
+        {
+            CycleLooks = false,
+            StartLook = look,
+            OrbitStartDegrees = o.GetFloat("--angle", 30f),
+            OrbitRadius = o.GetFloat("--radius", 0f),
+            CameraHeight = o.GetFloat("--height-m", 0f),
+            Focus = o.Get("--focus", ""),
+        };
+        if (!BenchWindow.Open(width, height, "Rotorhaul shot")) return 3;
+        try
+        {
+            using var runtime = BenchWindow.NewRuntime();
+            if (runtime.Scenes.Registry.IndexOf(scene) < 0)
+            {
+                Console.Error.WriteLine($"shot: there is no scene called '{scene}'.");
+                return 2;
+            }
+            runtime.Scenes.LoadNow(scene);
+            Display.TargetFrameRate = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                runtime.Frame(1f / 60f);
+                if (i == frames - 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    var full = Path.GetFullPath(output);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    bool ok = Raylib.ExportImage(image, full);
+                    Raylib.UnloadImage(image);
+                    Console.WriteLine(ok ? $"shot: saved {full}" : $"shot: could not save {full}");
+                }
+                Raylib.EndDrawing();
+            }
+            return 0;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}
+
+internal static class BenchWindow
+{
+    public static bool Open(int width, int height, string title)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1920x1080x24\".");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window.");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    public static Runtime NewRuntime()
+    {
+        var runtime = new Runtime { Rendering = true };
+        runtime.Scenes.Registry = GameScenes.CreateRegistry();
+        runtime.System<RenderSystem>();
+        runtime.System<MinimapSystem>();
+        return runtime;
+    }
+
+    public static void Frame(Runtime runtime, float dt)
+    {
+        Raylib.BeginDrawing();
+        runtime.Frame(dt);
+        Raylib.EndDrawing();
+    }
+
+    public static Dictionary<string, string> ParseArgs(string[] args)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i += 2) d[args[i]] = args[i + 1];
+        return d;
+    }
+
+    public static string Get(this Dictionary<string, string> d, string key, string fallback) => d.TryGetValue(key, out var v) ? v : fallback;
+
+    public static int GetInt(this Dictionary<string, string> d, string key, int fallback) =>
+        d.TryGetValue(key, out var v) && int.TryParse(v, CultureInfo.InvariantCulture, out int i) ? i : fallback;
+
+    public static float GetFloat(this Dictionary<string, string> d, string key, float fallback) =>
+        d.TryGetValue(key, out var v) && float.TryParse(v, CultureInfo.InvariantCulture, out float f) ? f : fallback;
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+using Rotorhaul.Engine.Rendering;
+
+namespace Rotorhaul.Engine.Minimap;
+
+/// <summary>
+/// Draws each live minimap after the world: the world seen from above into a texture, then the disc (or, enlarged,
+/// a large square) with its frame, the markers and the target's arrow. Headless it only keeps the lists.
+/// </summary>
+public sealed class MinimapSystem : RuntimeSystem
+{
+    /// <summary>After the world (100), before the interface.</summary>
+    public override int Order => 110;
+
+    readonly List<Minimap> maps = new();
+    readonly List<MinimapMarker> markers = new();
+    RenderTexture2D small, large;
+    Shader discMask;
+    bool gpuReady, hasMask;
+
+    public IReadOnlyList<Minimap> Maps => maps;
+    public IReadOnlyList<MinimapMarker> Markers => markers;
+
+    internal void Add(Minimap m) { if (!maps.Contains(m)) maps.Add(m); }
+    internal void Remove(Minimap m) => maps.Remove(m);
+    internal void Add(MinimapMarker m) { if (!markers.Contains(m)) markers.Add(m); }
+    internal void Remove(MinimapMarker m) => markers.Remove(m);
+
+    protected internal override void Render()
+    {
+        if (maps.Count == 0) return;
+        var world = Runtime.SystemIfAny<RenderSystem>();
+        if (world is null) return;
+        if (!gpuReady) InitGpu();
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var map = maps[i];
+            float alpha = map.Alpha;
+            if (alpha <= 0.002f) continue;
+            var target = map.Enlarged ? large : small;
+            DrawWorldFromAbove(world, map, target);
+            DrawOnScreen(map, target, alpha);
+        }
+    }
+
+    void InitGpu()
+    {
+        gpuReady = true;
+        small = Raylib.LoadRenderTexture(320, 320);
+        large = Raylib.LoadRenderTexture(720, 720);
+        Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+        var source = System.Text.Encoding.UTF8.GetBytes(Shaders.DiscMaskFragment330 + "\0");
+        unsafe
+        {
+            fixed (byte* fs = source) discMask = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        }
+        hasMask = discMask.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    static void DrawWorldFromAbove(RenderSystem world, Minimap map, RenderTexture2D target)
+    {
+        var centre = map.Centre;
+        float size = map.CurrentViewSize;
+        float up = map.UpHeading * MathF.PI / 180f;
+        var mapUp = new Vector3(MathF.Sin(up), 0, MathF.Cos(up));
+        var rotation = Scene.Transform.LookRotation(-Vector3.UnitY, mapUp);
+        var eye = centre + new Vector3(0, map.Altitude, 0);
+        var view = CameraMath.View(eye, rotation);
+        var projection = CameraMath.Orthographic(size, size, 1f, map.Altitude + 400f);
+        var setup = new ViewSetup(eye, rotation, view, projection, map.Altitude + size + 400f);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(map.Background);
+        world.DrawView(setup, ViewParts.Transparent | ViewParts.MapLight);
+        Raylib.EndTextureMode();
+    }
+
+    void DrawOnScreen(Minimap map, RenderTexture2D target, float alpha)
+    {
+        float scale = Display.Height / 720f;
+        var a = (byte)(alpha * 255);
+        Vector2 centre;
+        float radius;
+        if (map.Enlarged)
+        {
+            radius = Display.Height * 0.42f;
+            centre = new Vector2(Display.Width * 0.5f, Display.Height * 0.5f);
+        }
+        else
+        {
+            radius = map.Size * 0.5f * scale;
+            float m = map.Margin * scale + radius;
+            bool left = map.Corner is MinimapCorner.TopLeft or MinimapCorner.BottomLeft;
+            bool top = map.Corner is MinimapCorner.TopLeft or MinimapCorner.TopRight;
+            centre = new Vector2(left ? m : Display.Width - m, top ? m : Display.Height - m);
+        }
+
+        var tint = new Color((byte)255, (byte)255, (byte)255, a);
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var dest = new Rectangle(centre.X - radius, centre.Y - radius, radius * 2, radius * 2);
+        var frame = Colours.WithAlpha(map.Frame, a);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(a * 0.35f));
+        if (map.Enlarged)
+        {
+            Raylib.DrawRectangle(0, 0, Display.Width, Display.Height, new Color((byte)0, (byte)0, (byte)0, (byte)(a * 0.45f)));
+            var border = new Rectangle(dest.X - 6 * scale, dest.Y - 6 * scale, dest.Width + 12 * scale, dest.Height + 12 * scale);
+            Raylib.DrawRectangleRounded(border, 0.04f, 8, frame);
+            Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, tint);
+        }
+        else
+        {
+            Raylib.DrawCircleV(centre + new Vector2(0, 3 * scale), radius + 6 * scale, shadow);
+            Raylib.DrawCircleV(centre, radius + 5 * scale, frame);
+            if (hasMask) Raylib.BeginShaderMode(discMask);
+            Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, tint);
+            if (hasMask) Raylib.EndShaderMode();
+        }
+
+        bool round = !map.Enlarged;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var marker = markers[i];
+            var p = map.WorldToMap(marker.Transform.Position);
+            float reach = round ? p.Length() : MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
+            float limit = 0.9f;
+            if (reach > limit)
+            {
+                if (!marker.ClampToEdge) continue;
+                p *= limit / reach;
+            }
+            var at = centre + new Vector2(p.X, -p.Y) * radius;
+            DrawMarker(marker.Shape, at, marker.Size * scale * (map.Enlarged ? 1.3f : 1f), Colours.WithAlpha(marker.Colour, (byte)(marker.Colour.A * alpha)), a);
+        }
+
+        if (map.Target is { IsDestroyed: false } t)
+        {
+            var p = map.WorldToMap(t.Transform.Position);
+            var at = centre + new Vector2(p.X, -p.Y) * radius;
+            var f = t.Transform.Forward;
+            float heading = MathF.Atan2(f.X, f.Z) - map.UpHeading * MathF.PI / 180f;
+            DrawArrow(at, heading, 11f * scale, Colours.WithAlpha(map.TargetColour, a), a);
+        }
+    }
+
+    static void DrawMarker(MarkerShape shape, Vector2 at, float size, Color colour, byte alpha)
+    {
+        var outline = new Color((byte)20, (byte)20, (byte)20, (byte)(alpha * 0.8f));
+        float h = size * 0.5f;
+        switch (shape)
+        {
+            case MarkerShape.Square:
+                Raylib.DrawRectangleV(at - new Vector2(h + 1.5f), new Vector2(size + 3f), outline);
+                Raylib.DrawRectangleV(at - new Vector2(h), new Vector2(size), colour);
+                break;
+            case MarkerShape.Diamond:
+                Raylib.DrawPoly(at, 4, h + 2f, 0, outline);
+                Raylib.DrawPoly(at, 4, h, 0, colour);
+                break;
+            case MarkerShape.Triangle:
+                Raylib.DrawPoly(at, 3, h + 2f, -90, outline);
+                Raylib.DrawPoly(at, 3, h, -90, colour);
+                break;
+            case MarkerShape.Flag:
+                Raylib.DrawRectangleV(at + new Vector2(-1.5f, -size), new Vector2(3f, size + 2f), outline);
+                Triangle(at + new Vector2(1.5f, -size), at + new Vector2(1.5f, -size * 0.4f), at + new Vector2(size, -size * 0.7f), colour);
+                Raylib.DrawCircleV(at, 3f, outline);
+                break;
+            default:
+                Raylib.DrawCircleV(at, h + 2f, outline);
+                Raylib.DrawCircleV(at, h, colour);
+                break;
+        }
+    }
+
+    static void DrawArrow(Vector2 at, float heading, float size, Color colour, byte alpha)
+    {
+        // Screen y grows downwards; a heading of 0 points up the map.
+        var f = new Vector2(MathF.Sin(heading), -MathF.Cos(heading));
+        var r = new Vector2(-f.Y, f.X);
+        var tip = at + f * size;
+        var left = at - f * size * 0.6f - r * size * 0.7f;
+        var right = at - f * size * 0.6f + r * size * 0.7f;
+        var back = at - f * size * 0.25f;
+        var outline = new Color((byte)20, (byte)20, (byte)20, alpha);
+        Raylib.DrawCircleV(at, size * 0.95f, new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.3f)));
+        Triangle(tip + f * 2.5f, left - r * 1.5f - f * 1.5f, back - f * 2f, outline);
+        Triangle(tip + f * 2.5f, back - f * 2f, right + r * 1.5f - f * 1.5f, outline);
+        Triangle(tip, left, back, colour);
+        Triangle(tip, back, right, colour);
+    }
+
+    /// <summary>raylib fills only triangles wound counter-clockwise on screen; this takes any order.</summary>
+    static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, colour);
+        else Raylib.DrawTriangle(a, b, c, colour);
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (!gpuReady) return;
+        gpuReady = false;
+        Raylib.UnloadRenderTexture(small);
+        Raylib.UnloadRenderTexture(large);
+        if (hasMask) Raylib.UnloadShader(discMask);
+    }
+}
