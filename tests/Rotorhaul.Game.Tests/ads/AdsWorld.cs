@@ -31,6 +31,7 @@ internal sealed class AdsWorld : IDisposable
         AdsSettings.Current = new AdsSettings();
         DebugLog.ToConsole = false;
         Log = DebugLog.StartCapture();
+        ForgetClassWideState();
 
         var registry = new SceneRegistry()
             .Add(AdsScenes.Splash, scene => BuildSplash(scene, author, splash, orvaneListener))
@@ -104,6 +105,20 @@ internal sealed class AdsWorld : IDisposable
     public bool Logged(string line) => Log.Contains(line);
     public int LoggedCount(string line) => Log.Count(line);
     public void ForgetLog() => Log.Lines.Clear();
+
+    /// <summary>A test that failed half-way must not leave its manager behind for the next one.</summary>
+    static void ForgetClassWideState()
+    {
+        AdsManager.instance = null;
+        AdmobEvent.instance = null;
+        ChartboostEvent.instance = null;
+        AdsManager.admob_BannerView = null;
+        AdsManager.admob_Interstitial = null;
+        AdsManager.admob_RewardAd = null;
+        AdsManager.interstitialAd_FB = null;
+        AdsManager.adView_FBbanner = null;
+        AdsManager.rewardedVideoAd_FB = null;
+    }
 
     public void Dispose()
     {
