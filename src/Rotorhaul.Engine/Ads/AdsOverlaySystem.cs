@@ -278,9 +278,9 @@ public sealed class AdsOverlaySystem : RuntimeSystem
         // The creative: the network's card with a call to action.
         c.Rounded(new OverlayRect(Card.X + 6, Card.Y + 10, Card.W, Card.H), 0.06f, new Color(0, 0, 0, 90));
         c.Rounded(Card, 0.06f, brand);
-        c.Gradient(new OverlayRect(Card.X, Card.Y + Card.H * 0.55f, Card.W, Card.H * 0.45f - 14), OverlayCanvas.WithAlpha(Ink, 0), OverlayCanvas.WithAlpha(Ink, 70));
-        c.Circle(new Vector2(Card.Right - 90, Card.Y + 80), 120, OverlayCanvas.WithAlpha(Paper, 22));
-        c.Circle(new Vector2(Card.X + 70, Card.Bottom - 40), 90, OverlayCanvas.WithAlpha(Paper, 16));
+        c.Circle(new Vector2(Card.Right - 140, Card.Y + 130), 104, OverlayCanvas.WithAlpha(Paper, 22));
+        c.Circle(new Vector2(Card.Right - 70, Card.Bottom - 66), 40, OverlayCanvas.WithAlpha(Paper, 16));
+        c.Circle(new Vector2(Card.X + 112, Card.Bottom - 104), 76, OverlayCanvas.WithAlpha(Ink, 28));
         c.Text(ad.Network.DisplayName, new Vector2(Card.Centre.X, Card.Y + 92), 68, Paper, OverlayAlign.Centre, true);
         c.Text(ad.KindLabel, new Vector2(Card.Centre.X, Card.Y + 186), 30, OverlayCanvas.WithAlpha(Paper, 220), OverlayAlign.Centre);
         c.Text(ad.Network.Tagline, new Vector2(Card.Centre.X, Card.Y + 246), 20,
@@ -295,7 +295,10 @@ public sealed class AdsOverlaySystem : RuntimeSystem
         bool canClose = CanClose(s);
         c.Circle(centre, 30, new Color(0, 0, 0, 150));
         if (s.Length > 0 && left > 0)
-            c.Ring(centre, 26, 30, -90, -90 + 360 * (1 - left / s.Length), Paper);
+        {
+            c.Ring(centre, 26, 30, 0, 360, OverlayCanvas.WithAlpha(Paper, 40));
+            c.Ring(centre, 26, 30, -90, -90 + 360 * (left / s.Length), Paper);
+        }
         if (canClose)
         {
             bool over = CloseArea.Contains(mouse);
@@ -353,12 +356,9 @@ public sealed class AdsOverlaySystem : RuntimeSystem
             switch (e)
             {
                 case OverlayBox box:
-                    if (box.FillBottom is { } bottom)
-                    {
-                        if (box.Roundness > 0) c.Rounded(box.Rect, box.Roundness, box.Fill);
-                        c.Gradient(box.Rect, box.Fill, bottom);
-                    }
-                    else if (box.Roundness > 0) c.Rounded(box.Rect, box.Roundness, box.Fill);
+                    // Raylib has no rounded gradient: a rounded box takes its top colour.
+                    if (box.Roundness > 0) c.Rounded(box.Rect, box.Roundness, box.Fill);
+                    else if (box.FillBottom is { } bottom) c.Gradient(box.Rect, box.Fill, bottom);
                     else c.Rect(box.Rect, box.Fill);
                     if (box.OutlineWidth > 0) c.RoundedOutline(box.Rect, box.Roundness, box.OutlineWidth, box.Outline);
                     break;

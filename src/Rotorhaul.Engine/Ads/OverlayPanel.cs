@@ -27,7 +27,7 @@ public abstract class OverlayElement
 public sealed class OverlayBox : OverlayElement
 {
     public Color Fill { get; set; } = new(30, 34, 48, 255);
-    /// <summary>When set, the box is a vertical gradient from <see cref="Fill"/> to this colour.</summary>
+    /// <summary>When set, a square box is a vertical gradient from <see cref="Fill"/> to this colour.</summary>
     public Color? FillBottom { get; set; }
     /// <summary>0 gives square corners, 1 fully rounded ends.</summary>
     public float Roundness { get; set; }

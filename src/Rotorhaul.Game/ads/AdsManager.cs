@@ -243,7 +243,8 @@ public sealed partial class AdsManager : Component
         KeyValueStore.Shared.SetInt(GDPRPolicyKey, isAgree ? 1 : 0);
         if (Enable_ChartboostAdNetwork)
             Ads.Chartboost.AddDataUseConsent(isAgree ? ChartboostDataUseConsent.Behavioral : ChartboostDataUseConsent.NoBehavioral);
-        if (Enable_ApplovinAdNetwork) Ads.AppLovin.SetHasUserConsent(isAgree ? "true" : "false");
+        // In the development editor the AppLovin client is never called, not even with the answer.
+        if (Enable_ApplovinAdNetwork && !InEditor) Ads.AppLovin.SetHasUserConsent(isAgree ? "true" : "false");
         if (Enable_OrvaneAdNetwork)
         {
             var gdpr = new OrvaneMetaData("gdpr");

@@ -102,7 +102,7 @@ public static class AdsTestPanel
 
     // ---------------- what is ready now, and the latest notifications ----------------
 
-    const string None = "\u2014", Loading = "loading", Ready = "ready", Shown = "shown", Off = "off", On = "on";
+    const string None = "\u2014", Loading = "loading", Ready = "ready", Shown = "shown", Off = "off", On = "on", NotOffered = "n/a";
 
     static void AddStatus(OverlayPanel p, float y)
     {
@@ -160,6 +160,7 @@ public static class AdsTestPanel
             (1, AdFormat.Rewarded) => ads.Orvane.PlacementReady(m?.Orvane_Android_RewardVideo_PlacementId ?? "rewardedVideo") ? Ready : None,
             (1, _) => ads.Orvane.Banner.IsVisible ? Shown : ads.Orvane.PlacementReady(m?.Orvane_Android_Banner_PlacementId ?? "Banner") ? Ready : None,
             (2, AdFormat.Interstitial) => ads.Chartboost.IsCached(ChartboostLocation.Default, AdFormat.Interstitial) ? Ready : None,
+            (2, AdFormat.Banner) or (4, AdFormat.Banner) => NotOffered,
             (3, AdFormat.Interstitial) => Of(AdsManager.interstitialAd_FB),
             (3, AdFormat.Rewarded) => Of(AdsManager.rewardedVideoAd_FB),
             (3, _) => AdsManager.adView_FBbanner is { Displayed: true } ? Shown : Of(AdsManager.adView_FBbanner),
@@ -202,6 +203,7 @@ public static class AdsTestPanel
     /// <summary>The hub's latest notifications as one block of lines, rebuilt only when they change.</summary>
     sealed class RecentNotifications
     {
+        const int Lines = 7;
         int version = -1;
         string text = "";
         readonly StringBuilder builder = new();
@@ -212,7 +214,7 @@ public static class AdsTestPanel
             if (ads.Version == version) return text;
             version = ads.Version;
             builder.Clear();
-            for (int i = 0; i < ads.RecentCount; i++) builder.Append(ads.RecentAt(i)).Append('\n');
+            for (int i = 0; i < ads.RecentCount && i < Lines; i++) builder.Append(ads.RecentAt(i)).Append('\n');
             text = builder.Length == 0 ? "Nothing yet" : builder.ToString();
             return text;
         }

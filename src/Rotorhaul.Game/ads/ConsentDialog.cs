@@ -15,7 +15,7 @@ public static class ConsentDialog
     public const string Decline = "Decline";
     public const string Privacy = "Privacy policy";
 
-    static readonly OverlayRect Card = new(250, 118, 780, 484);
+    static readonly OverlayRect Card = new(230, 104, 820, 488);
 
     public static SceneObject Create() => new(ObjectName)
     {
@@ -29,7 +29,7 @@ public static class ConsentDialog
         p.Add(new OverlayBox { Rect = Card with { Y = Card.Y + 8 }, Fill = new Color(0, 0, 0, 90), Roundness = 0.08f });
         p.Add(new OverlayBox
         {
-            Rect = Card, Fill = new Color(34, 40, 58, 255), FillBottom = new Color(26, 30, 44, 255), Roundness = 0.08f,
+            Rect = Card, Fill = new Color(32, 37, 54, 255), Roundness = 0.08f,
             Outline = new Color(255, 255, 255, 30), OutlineWidth = 1.5f,
         });
         p.Add(new OverlayBox { Rect = new OverlayRect(Card.X + 44, Card.Y + 44, 56, 56), Fill = new Color(255, 176, 32, 255), Roundness = 0.5f });
@@ -37,8 +37,8 @@ public static class ConsentDialog
         p.Add(new OverlayLabel { Rect = new OverlayRect(Card.X + 120, Card.Y + 50, 600, 44), Text = "Ads and your privacy", Size = 36, Bold = true });
         p.Add(new OverlayLabel
         {
-            Rect = new OverlayRect(Card.X + 44, Card.Y + 132, 690, 220),
-            Size = 21,
+            Rect = new OverlayRect(Card.X + 44, Card.Y + 140, 740, 220),
+            Size = 24,
             Colour = new Color(208, 214, 230, 255),
             Text = "Rotorhaul is free to play because it shows ads. Our ad\n"
                  + "partners (AdMob, Orvane Ads, Chartboost, Audience Network\n"

@@ -44,8 +44,7 @@ public static class SplashScreen
         c.Rect(new OverlayRect(w.X, 560, w.W, w.Bottom - 560), Ground);
 
         var sun = new Vector2(930, 470);
-        c.Circle(sun, 170, new Color(255, 210, 150, 40));
-        c.Circle(sun, 130, new Color(255, 214, 150, 70));
+        for (int r = 200; r > 96; r -= 12) c.Circle(sun, r, new Color(255, 214, 150, 12));
         c.Circle(sun, 92, new Color(255, 226, 170, 255));
 
         for (int i = 0; i < 7; i++) c.Ellipse(new Vector2(-60 + i * 230, 600), 220, 110 + (i % 3) * 25, FarHills);
@@ -58,6 +57,9 @@ public static class SplashScreen
             x += bw + 6 + (i % 4) * 18;
         }
         for (int i = 0; i < 6; i++) c.Ellipse(new Vector2(100 + i * 260, 640), 240, 90, Ground);
+        // The road out of town.
+        c.Rect(new OverlayRect(w.X, 628, w.W, 40), new Color(44, 42, 70, 255));
+        for (float d = w.X + 20; d < w.Right; d += 90) c.Rect(new OverlayRect(d, 646, 44, 4), new Color(240, 200, 120, 200));
 
         DrawDrone(c, new Vector2(640, 402));
     }

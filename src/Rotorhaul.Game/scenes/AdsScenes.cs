@@ -38,7 +38,7 @@ public static class AdsScenes
         scene.Add(dialog);
     }
 
-    static SceneObject AdManager(SceneObject? splash, SceneObject dialog, bool debugLog) => new("AdsManager")
+    internal static SceneObject AdManager(SceneObject? splash, SceneObject dialog, bool debugLog) => new("AdsManager")
     {
         Components =
         {
