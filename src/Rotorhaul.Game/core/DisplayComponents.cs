@@ -106,10 +106,10 @@ public sealed class FPSDisplay : Component
 /// <summary>Digit keys that set the game speed, for trying things in slow motion.</summary>
 public sealed class KeyPressPaused : Component
 {
-    public Key motionSlow0 = Key.Seven;
-    public Key motionSlow1 = Key.Eight;
-    public Key motionMedium = Key.Nine;
-    public Key motionFast = Key.Zero;
+    public Key motionSlow0 = Key.Digit7;
+    public Key motionSlow1 = Key.Digit8;
+    public Key motionMedium = Key.Digit9;
+    public Key motionFast = Key.Digit0;
 
     protected override void OnFrame()
     {

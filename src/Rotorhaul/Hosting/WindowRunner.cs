@@ -5,6 +5,8 @@ using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.Minimap;
+using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.UI;
 
 namespace Rotorhaul.Hosting;
@@ -98,7 +100,8 @@ internal static class WindowServices
         runtime.System<InputSystem>();
         runtime.AddSystem(new AudioSystem { UseDevice = true });
         runtime.System<UiSystem>();
-        runtime.AddSystem(new PlaceholderView());
+        runtime.System<RenderSystem>();
+        runtime.System<MinimapSystem>();
     }
 
     public static void Shutdown(Runtime runtime) => InputSystem.DevicesAvailable = false;

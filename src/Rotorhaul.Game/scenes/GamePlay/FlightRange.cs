@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Rendering.Models;

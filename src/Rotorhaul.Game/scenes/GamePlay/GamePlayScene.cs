@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
@@ -126,7 +126,7 @@ public static class GamePlayScene
                 new KeepAcrossScenes(),
                 new AudioSource { Volume = 0.8f, IgnoreListenerPause = true },
                 new AudioListener(),
-                new SoundManager { BtnClickClip = SynthClips.Click, LevelBtnClip = SynthClips.Swipe, BGMusicClip = SynthClips.MusicA },
+                new SoundManager { BtnClickClip = SynthClips.Click, LevelBtnClip = SynthClips.Swipe, BGMusicClip = SynthClips.PlayMusic },
             },
             Children = { new SceneObject("BGMusic") { Components = { new AudioSource { Loop = true, Volume = 0.5f } } } },
         };

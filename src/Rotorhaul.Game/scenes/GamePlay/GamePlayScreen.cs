@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Scene;
@@ -17,6 +17,9 @@ namespace Rotorhaul.Game.Scenes.GamePlay;
 public static class GamePlayScreen
 {
     public const int CoinImages = 10;
+
+    /// <summary>The height slider's range: the bottom stays on the ground, 0.5 hovers at 2 m, the top climbs to 75 m.</summary>
+    public const float SliderMin = 0.4f, SliderMax = 2f;
     static readonly Vector3 CoinRest = new(200, -250, 0);
 
     public sealed class Parts
@@ -85,12 +88,12 @@ public static class GamePlayScreen
         play.Children.Add(sceneButtons);
 
         // Drone controls: forward/back on the right, turn buttons beside them; the height slider on the left.
-        var droneControls = new SceneObject("Drone Controls") { Active = false, Components = { UiRect.At(UiRect.BottomRight, new(-24, 24), new(360, 230)) } };
+        var droneControls = new SceneObject("Drone Controls") { Active = false, Components = { UiRect.At(UiRect.BottomRight, new(-24, 24), new(330, 210)) } };
         droneControls.Transform.LocalPosition = new Vector3(0, -230, 0);
-        droneControls.Children.Add(UiKit.HoldButton("Forward", UiRect.At(UiRect.TopRight, new(-86, 0), new(96, 96)), UiIcon.ArrowUp, "Vertical", 1f, out _));
-        droneControls.Children.Add(UiKit.HoldButton("Back", UiRect.At(UiRect.BottomRight, new(-86, 0), new(96, 96)), UiIcon.ArrowDown, "Vertical", -1f, out _));
-        droneControls.Children.Add(UiKit.HoldButton("Turn Left", UiRect.At(UiRect.Left, new(0, 0), new(96, 96)), UiIcon.TurnLeft, "Turn", -1f, out _));
-        droneControls.Children.Add(UiKit.HoldButton("Turn Right", UiRect.At(UiRect.Right, new(0, -0), new(80, 96)), UiIcon.TurnRight, "Turn", 1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Forward", UiRect.At(UiRect.Top, Vector2.Zero, new(96, 96)), UiIcon.ArrowUp, "Vertical", 1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Back", UiRect.At(UiRect.Bottom, Vector2.Zero, new(96, 96)), UiIcon.ArrowDown, "Vertical", -1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Turn Left", UiRect.At(UiRect.Left, Vector2.Zero, new(96, 96)), UiIcon.TurnLeft, "Turn", -1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Turn Right", UiRect.At(UiRect.Right, Vector2.Zero, new(96, 96)), UiIcon.TurnRight, "Turn", 1f, out _));
         play.Children.Add(droneControls);
 
         var sliderHolder = new SceneObject("Drone Slider") { Components = { UiRect.At(UiRect.Left, new(34, -40), new(90, 360)) } };
@@ -98,7 +101,7 @@ public static class GamePlayScreen
         var sliderPanel = UiKit.Panel("Slider Panel", UiRect.Fill(), UiTheme.Panel, radius: 24);
         sliderPanel.Children.Add(UiKit.Label("Up", UiRect.At(UiRect.Top, new(0, -8), new(80, 24)), "UP", 16, UiTheme.Muted, bold: true));
         sliderPanel.Children.Add(UiKit.Label("Down", UiRect.At(UiRect.Bottom, new(0, 8), new(80, 24)), "DOWN", 16, UiTheme.Muted, bold: true));
-        sliderPanel.Children.Add(UiKit.Slider("Height", UiRect.At(UiRect.Middle, Vector2.Zero, new(26, 270)), UiSliderDirection.BottomToTop, 0.5f, 2f, 0.5f, out var height, UiTheme.Accent));
+        sliderPanel.Children.Add(UiKit.Slider("Height", UiRect.At(UiRect.Middle, Vector2.Zero, new(26, 270)), UiSliderDirection.BottomToTop, SliderMin, SliderMax, SliderMin, out var height, UiTheme.Accent));
         height.Owner.AddComponent(new SliderAxisDriver { axis = "Lift", slider = height });
         sliderHolder.Children.Add(sliderPanel);
         play.Children.Add(sliderHolder);
