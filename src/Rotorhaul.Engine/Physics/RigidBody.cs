@@ -411,7 +411,13 @@ public sealed class RigidBody : Component, IRenderPose
 
         if (isKinematic)
         {
-            if (hasMovePosition) b.Velocity = J((movePosition - WrittenPosition) / dt);
+            if (hasMovePosition)
+            {
+                // Jitter carries the centre of mass; aim it where it sits once the body has also turned.
+                var endRotation = hasMoveRotation ? Quaternion.Normalize(moveRotation) : WrittenRotation;
+                var from = WrittenPosition + Vector3.Transform(Com, WrittenRotation);
+                b.Velocity = J((movePosition + Vector3.Transform(Com, endRotation) - from) / dt);
+            }
             if (hasMoveRotation)
             {
                 var delta = Quaternion.Normalize(moveRotation * Quaternion.Inverse(WrittenRotation));
