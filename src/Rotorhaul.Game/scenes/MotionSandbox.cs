@@ -32,7 +32,7 @@ public static class MotionSandbox
     static readonly Vector3 SignAt = new(-10f, 0, 12f), BeaconAt = new(-3f, 0, 12f);
 
     /// <summary>Where Space drops crates: above the drop pad.</summary>
-    public static readonly Vector3 DropPoint = PadAt + new Vector3(0, 7f, 0);
+    public static readonly Vector3 DropPoint = PadAt + new Vector3(0, 6f, 0);
 
     static readonly Color ZoneIdle = Colours.Hex(0x38C8FF);
 
@@ -101,20 +101,20 @@ public static class MotionSandbox
 
         // A chute: crates land on a ramp inside the column and slide out of it towards the camera, so the column
         // lights and goes dark again.
-        var chute = ChuteAt;
-        zones.Children.Add(Ramp(chute, RampLength, RampDegrees));
-        zones.Children.Add(Zone("Chute", chute + new Vector3(0, 0, 1.6f), 1.8f, 5f, Colours.Hex(0xFF9F1C)));
+        zones.Children.Add(Ramp(ChuteAt, RampLength, RampDegrees));
+        zones.Children.Add(Zone("Chute", ChuteAt + new Vector3(0, 0, 1.6f), 1.8f, 5f, Colours.Hex(0xFF9F1C)));
         for (int i = 0; i < 3; i++)
         {
             // Waiting in a row beside the chute until the feeder drops them in.
-            var crate = yard.Keep(Crate(chute + new Vector3(-1.6f + i * 1.6f, 0, 5.5f), i * 10f));
+            var crate = yard.Keep(Crate(ChuteAt + new Vector3(-1.6f + i * 1.6f, 0, 5.5f), i * 10f));
             var body = crate.GetComponent<RigidBody>()!;
             // Waxed, so they slide down the ramp rather than sticking to it.
             body.Friction = 0.05f;
             zones.Children.Add(crate);
             yard.ChuteCrates.Add(body);
         }
-        yard.ChuteDrop = chute + new Vector3(0, 5.3f, 2.2f);
+        // Just above the column, over the ramp's upper half.
+        yard.ChuteDrop = ChuteAt + new Vector3(0, 5.3f, 2.2f);
 
         for (int i = 0; i < CrateYard.SpareCount; i++)
         {
@@ -162,7 +162,7 @@ public static class MotionSandbox
         ramp.Transform.LocalPosition = centre + new Vector3(0, MathF.Sin(a) * half + RampThickness * 0.5f, 0);
 
         // A frame under the high end, for the eye: it stands on the ground outside the ramp's own body.
-        float topZ = MathF.Cos(a) * (half - 0.4f), topY = MathF.Sin(a) * (half - 0.4f) + MathF.Sin(a) * half;
+        float topZ = MathF.Cos(a) * (half - 0.4f), topY = MathF.Sin(a) * (length - 0.4f);
         var frame = Mesh($"sandbox.ramp.frame.{length:F1}", b =>
         {
             foreach (int side in (ReadOnlySpan<int>)[-1, 1])
@@ -499,8 +499,8 @@ public static class MotionSandbox
         readonly List<Quaternion> startRotations = new();
         int nextSpare, nextChute;
 
-        // A few places round the drop point, so dropped crates land on each other's edges and tumble.
-        static readonly Vector3[] DropOffsets = [new(0, 0, 0), new(0.5f, 0, 0.3f), new(-0.4f, 0, 0.4f), new(0.2f, 0, -0.5f), new(-0.5f, 0, -0.2f)];
+        // A few places round the drop point, so dropped crates land a little off each other and the pile leans.
+        static readonly Vector3[] DropOffsets = [new(0, 0, 0), new(0.25f, 0, 0.15f), new(-0.2f, 0, 0.2f), new(0.1f, 0, -0.25f), new(-0.25f, 0, -0.1f)];
 
         public int DroppedCount { get; private set; }
 
