@@ -8,8 +8,10 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var r = new SceneRegistry();
+        r.Add(AdsScenes.Splash, AdsScenes.BuildSplash);
         r.Add(PlaceholderScene.Name, PlaceholderScene.Build);
         r.Add(UiSandbox.Name, UiSandbox.Build);
+        r.Add(AdsScenes.AdsTest, AdsScenes.BuildAdsTest);
         return r;
     }
 }
