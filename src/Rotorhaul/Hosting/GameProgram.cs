@@ -56,13 +56,7 @@ public static class GameProgram
                 ? HeadlessRunner.Run(runtime, options, scene, report)
                 : WindowRunner.Run(runtime, options, scene, report);
             if (code != 0) return code;
-            if (options.Level is not null || GameManager.InstanceIfAny is not null)
-            {
-                report.Extra["level"] = Preferences.Instance.Level;
-                report.Extra["drone"] = Preferences.Instance.DroneId;
-                report.Extra["outcome"] = RunStatus.Outcome();
-                report.Extra["coins"] = Preferences.Instance.Coins;
-            }
+
             if (options.Report is not null)
             {
                 try { report.Write(options.Report); }
@@ -129,6 +123,14 @@ internal static class HeadlessRunner
 
     internal static void Fill(Runtime runtime, RunReport report, double wallSeconds)
     {
+        // Read while the scene still runs: the window host unloads it before closing.
+        if (GameManager.InstanceIfAny is not null)
+        {
+            report.Extra["level"] = Preferences.Instance.Level;
+            report.Extra["drone"] = Preferences.Instance.DroneId;
+            report.Extra["outcome"] = RunStatus.Outcome();
+            report.Extra["coins"] = Preferences.Instance.Coins;
+        }
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;
         report.SimulatedSeconds = runtime.Clock.UnscaledNow;

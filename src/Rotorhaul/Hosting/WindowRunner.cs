@@ -70,6 +70,8 @@ internal static class WindowRunner
         }
         finally
         {
+            // Systems free fonts, textures and the sound device, which needs the window still open.
+            runtime.Dispose();
             WindowServices.Shutdown(runtime);
             Raylib.CloseWindow();
         }
