@@ -46,6 +46,12 @@ public static class GamePlayScene
         new("Relief port", new Color(135, 165, 100, 255), 20, 6, 20, true),
     };
 
+    /// <summary>
+    /// Height at which lift fades to nothing. With the slider from 0.45 to 2 the balance heights run from the ground
+    /// to 34 m, so the 5 to 30 m of the courses spread over most of the slider.
+    /// </summary>
+    public const float FlightCeiling = 45f;
+
     /// <summary>Flight values per drone: forward force (cruise ≈ force ÷ 3 m/s) and mass.</summary>
     static readonly (float forward, float mass)[] DroneStats =
     {
@@ -148,7 +154,7 @@ public static class GamePlayScene
         drone.AddComponent(hum);
         var heli = new HelicopterController
         {
-            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward, EffectiveHeight = 100f,
+            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward, EffectiveHeight = FlightCeiling,
         };
         heli.Enabled = false;
         drone.AddComponent(heli);
