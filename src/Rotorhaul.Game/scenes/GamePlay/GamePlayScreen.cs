@@ -158,7 +158,7 @@ public static class GamePlayScreen
         briefing.Children.Add(UiKit.Button("Go", UiRect.At(UiRect.Bottom, new(0, 24), new(220, 60)), "Let's go", out var closeBriefing, UiTheme.Accent, UiIcon.Check, 22));
         main.Children.Add(briefing);
         var mission = new MissionUI { txtMission = briefingText, panelMission = briefing, missions = briefings };
-        briefing.AddComponent(new CloseOnSubmit { onSubmit = mission.btnCloseBriefing });
+        briefing.AddComponent(new CloseOnSubmit { onSubmit = mission.btnCloseBriefing, alsoOnTakeOff = true });
         closeBriefing.OnClick += mission.btnCloseBriefing;
         briefBtn.OnClick += mission.btnOpenBriefing;
 
@@ -293,10 +293,11 @@ public static class GamePlayScreen
 public sealed class CloseOnSubmit : Component
 {
     public Action? onSubmit;
+    public bool alsoOnTakeOff;
 
     protected override void OnFrame()
     {
-        if (VirtualInput.GetButtonPressed("Submit") || VirtualInput.GetAxis("Lift") > 0) onSubmit?.Invoke();
+        if (VirtualInput.GetButtonPressed("Submit") || (alsoOnTakeOff && VirtualInput.GetAxis("Lift") > 0)) onSubmit?.Invoke();
     }
 }
 
