@@ -108,7 +108,8 @@ internal static class HeadlessRunner
         float frameTime = options.FrameTime ?? Engine.Hosting.HeadlessHost.DefaultFrameTime;
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? 10.0) / frameTime - 1e-6);
         var meter = new FrameMeter(Math.Min(240, frames / 5));
-        runtime.Scenes.LoadNow(scene);
+        var loaded = runtime.Scenes.LoadNow(scene);
+        if (options.Autopilot) Game.Scenes.GamePlay.GamePlayScene.EnableAutopilot(loaded);
         var wall = Stopwatch.StartNew();
         for (long f = 0; f < frames && !runtime.QuitRequested; f++)
         {
@@ -130,6 +131,7 @@ internal static class HeadlessRunner
             report.Extra["drone"] = Preferences.Instance.DroneId;
             report.Extra["outcome"] = RunStatus.Outcome();
             report.Extra["coins"] = Preferences.Instance.Coins;
+            if (Game.Core.Timer.Instance is { } timer) report.Extra["time_left"] = Math.Round(timer.totalTime, 2);
         }
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;

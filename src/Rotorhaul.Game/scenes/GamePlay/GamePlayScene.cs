@@ -16,7 +16,7 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
 
     /// <summary>Seconds allowed per level.</summary>
-    public static readonly float[] LevelTimes = { 150, 180, 180, 180, 210, 180, 180, 170, 240, 210 };
+    public static readonly float[] LevelTimes = { 120, 145, 150, 145, 180, 150, 150, 145, 190, 180 };
 
     public static readonly string[] Briefings =
     {
@@ -57,6 +57,13 @@ public static class GamePlayScene
     {
         (33f, 2f), (36f, 2.6f), (34f, 2.4f), (39f, 2.2f), (33f, 2.8f), (45f, 1.8f),
     };
+
+    /// <summary>Lets the built-in pilot fly the course of the running gameplay scene.</summary>
+    public static void EnableAutopilot(Scene scene)
+    {
+        var roster = scene.FindFirst<DroneManager>(includeInactive: true);
+        roster?.Owner.AddComponent(new Autopilot());
+    }
 
     public static void Build(Scene scene)
     {
