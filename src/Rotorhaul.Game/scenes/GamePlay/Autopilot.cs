@@ -20,6 +20,12 @@ public sealed class Autopilot : Component
 
     const float Gravity = 9.81f;
 
+    protected override void OnStart()
+    {
+        // A pilot reads the briefing and closes it.
+        Runtime.Current.Scenes.Active?.FindFirst<MissionUI>(includeInactive: true)?.btnCloseBriefing();
+    }
+
     protected override void OnPhysicsStep()
     {
         range ??= Runtime.Current.Scenes.Active?.FindFirst<FlightRange>();
