@@ -140,7 +140,9 @@ public static class GamePlayScreen
 
         var complete = Modal("Level Complete Panel", "LEVEL COMPLETE", new(560, 360));
         complete.Children.Add(Stars());
-        complete.Children.Add(UiKit.Button("Next", UiRect.At(UiRect.Bottom, new(0, 100), new(300, 64)), "Next", out var next, UiTheme.Accent, UiIcon.ArrowRight));
+        var balance = new UiText { Text = "", FontSize = 24, Color = UiTheme.Gold, Bold = true };
+        complete.Children.Add(new SceneObject("Balance") { Components = { UiRect.At(UiRect.Top, new(0, -160), new(400, 36)), balance, new CoinBalanceLabel { label = balance } } });
+        complete.Children.Add(UiKit.Button("Next", UiRect.At(UiRect.Bottom, new(0, 96), new(300, 64)), "Next", out var next, UiTheme.Accent, UiIcon.ArrowRight));
         complete.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Bottom, new(-80, 24), new(140, 56)), "Replay", out var replayC, UiTheme.Card, UiIcon.Replay, 20));
         complete.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Bottom, new(80, 24), new(140, 56)), "Menu", out var menuC, UiTheme.Card, UiIcon.Home, 20));
         main.Children.Add(complete);
@@ -286,6 +288,17 @@ public static class GamePlayScreen
         for (int i = 0; i < 3; i++)
             row.Children.Add(UiKit.Icon("Star " + i, UiRect.At(UiRect.Middle, new((i - 1) * 80, i == 1 ? 8 : 0), new(i == 1 ? 70 : 56, i == 1 ? 70 : 56)), UiIcon.Star, UiTheme.Gold));
         return row;
+    }
+}
+
+/// <summary>Shows the coin balance whenever its panel opens.</summary>
+public sealed class CoinBalanceLabel : Component
+{
+    public UiText? label;
+
+    protected override void OnActivate()
+    {
+        if (label is not null) label.Text = "Balance: " + CoinText.Of(Preferences.Instance.Coins);
     }
 }
 
