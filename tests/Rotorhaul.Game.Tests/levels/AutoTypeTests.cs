@@ -12,7 +12,7 @@ public class AutoTypeTests
     /// <summary>The mission line as the screen holds it: a panel image with the typing label below it.</summary>
     sealed class Line : IDisposable
     {
-        public Line(float letterPause = 0.2f, bool withSource = true)
+        public Line(float letterPause = 0.2f, bool withSource = true, string? before = null)
         {
             AudioGlobal.Reset();
             Host = new HeadlessHost();
@@ -26,6 +26,8 @@ public class AutoTypeTests
                 text.AddComponent(Source);
             }
             Host.EmptyScene().Add(new SceneObject("Mission Line") { Components = { Panel }, Children = { text } });
+            // A level script that starts before the line may hand it a sentence before the line's own start.
+            if (before is not null) Type.PrintInstruction(before);
             Host.Step();
         }
 
@@ -120,6 +122,17 @@ public class AutoTypeTests
         l.Host.RunSeconds(0.2f);
         Assert.False(l.Panel.Enabled);
         Assert.Equal("", l.Label.Text);
+    }
+
+    [Fact]
+    public void A_sentence_handed_over_before_the_line_starts_types_out_whole()
+    {
+        using var l = new Line(letterPause: 0.05f, before: Sentence);
+        Assert.True(l.Panel.Enabled);
+        Assert.Equal(Sentence[..1], l.Label.Text);
+        Assert.Equal(1, l.Source!.OneShotsPlaying);
+        Assert.True(l.Host.StepUntil(() => l.Label.Text.Length == Sentence.Length || !l.Panel.Enabled, 1000));
+        Assert.Equal(Sentence, l.Label.Text);
     }
 
     [Fact]
