@@ -3,6 +3,7 @@ using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Storage;
 using Rotorhaul.Engine.UI;
@@ -57,6 +58,10 @@ internal sealed class PlayFixture : IDisposable
         ScoreText = new UiText();
         GamePlay.Children.Add(new SceneObject("Score") { Components = { ScoreText } });
         foreach (var o in new[] { Dronecontrols, Droneslider, SceneButtons, CarControls, TrackPad }) GamePlay.Children.Add(o);
+        Minimap = new Minimap();
+        MapOverlay = new MinimapOverlay { Alpha = 0.5f };
+        Map = new SceneObject("Map") { Children = { new SceneObject("Minimap") { Components = { Minimap, MapOverlay } } } };
+        GamePlay.Children.Add(Map);
 
         Coins = new SceneObject[coinImages];
         for (int i = 0; i < coinImages; i++)
@@ -105,7 +110,7 @@ internal sealed class PlayFixture : IDisposable
             CarControls = CarControls, TrackPad = TrackPad, ScoreText = ScoreText, CoinsImg = Coins, Levels = Levels,
             AllDrones = entries, DronePanel = DronePanel, DronePanelScoreText = DronePanelScoreText,
             DronePricetext = DronePricetext, VideoWarningText = VideoWarning, CashWarningText = CashWarning,
-            MainCAnva = MainCanvas, UnlockParticles = Unlocked,
+            MainCAnva = MainCanvas, UnlockParticles = Unlocked, Map = Map,
         };
         Scene.Add(new SceneObject("Game Manager") { Components = { Timer, Manager, LevelManager } });
         Scene.Add(Levels);
@@ -137,6 +142,9 @@ internal sealed class PlayFixture : IDisposable
     public SceneObject CarControls { get; }
     public SceneObject TrackPad { get; }
     public UiText ScoreText { get; }
+    public SceneObject Map { get; }
+    public Minimap Minimap { get; }
+    public MinimapOverlay MapOverlay { get; }
     public SceneObject[] Coins { get; }
     public SceneObject Levels { get; }
     public SceneObject[] LevelRoots { get; }
