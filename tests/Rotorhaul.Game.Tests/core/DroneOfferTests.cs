@@ -15,6 +15,17 @@ public class DroneOfferTests
         return f;
     }
 
+    /// <summary>The offer stays up until <paramref name="seconds"/> from now, then gives the screen and the level world back.</summary>
+    static void ClosesAfter(PlayFixture f, float seconds)
+    {
+        f.Seconds(seconds - 0.05f);
+        Assert.True(f.DronePanel.ActiveSelf);
+        f.Seconds(0.1f);
+        Assert.False(f.DronePanel.ActiveSelf);
+        Assert.True(f.MainCanvas.ActiveSelf);
+        Assert.True(f.Levels.ActiveSelf);
+    }
+
     [Theory]
     // level played, highest unlocked before, drones owned, offer entry shown (-1: none)
     [InlineData(2, 2, new int[0], 1)]
@@ -60,12 +71,7 @@ public class DroneOfferTests
         Assert.True(f.Unlocked.ActiveSelf);
         Assert.False(f.Levels.ActiveSelf);
 
-        f.Seconds(2.95f);
-        Assert.True(f.DronePanel.ActiveSelf);
-        f.Seconds(0.1f);
-        Assert.False(f.DronePanel.ActiveSelf);
-        Assert.True(f.MainCanvas.ActiveSelf);
-        Assert.True(f.Levels.ActiveSelf);
+        ClosesAfter(f, 3f);
     }
 
     [Fact]
@@ -90,12 +96,8 @@ public class DroneOfferTests
         Assert.False(f.Unlocked.ActiveSelf);
         Assert.Equal(PlayFixture.Prices[2] - 1, Prefs.Coins);
         Assert.Equal(0, Prefs.Drone3Purchased);
-        f.Seconds(2.95f);
-        Assert.True(f.DronePanel.ActiveSelf);
-        f.Seconds(0.1f);
-        Assert.False(f.DronePanel.ActiveSelf);
+        ClosesAfter(f, 3f);
         Assert.False(f.CashWarning.ActiveSelf);
-        Assert.True(f.MainCanvas.ActiveSelf);
     }
 
     [Fact]
@@ -106,13 +108,8 @@ public class DroneOfferTests
         Assert.Contains("video not available", f.Log.Lines);
         Assert.True(f.VideoWarning.ActiveSelf);
         Assert.Equal(100, Prefs.Coins);
-        f.Seconds(4.95f);
-        Assert.True(f.DronePanel.ActiveSelf);
-        f.Seconds(0.1f);
-        Assert.False(f.DronePanel.ActiveSelf);
+        ClosesAfter(f, 5f);
         Assert.False(f.VideoWarning.ActiveSelf);
-        Assert.True(f.MainCanvas.ActiveSelf);
-        Assert.True(f.Levels.ActiveSelf);
     }
 
     [Fact]

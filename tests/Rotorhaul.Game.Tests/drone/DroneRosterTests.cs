@@ -84,6 +84,16 @@ public class DroneRosterTests
         public DroneManager Manager { get; }
         public HelicopterController Heli(SceneObject drone) => drone.GetComponent<HelicopterController>()!;
 
+        /// <summary>What a level's hand-over does: the drones shown, the current one enabled, under the player's control.</summary>
+        public HelicopterController HandOver()
+        {
+            Manager.ShowDrones();
+            Manager.EnableCurrentDrone();
+            var heli = Heli(Manager.CurrentDrone);
+            heli.controllable = true;
+            return heli;
+        }
+
         public void Dispose()
         {
             Log.Dispose();
@@ -140,10 +150,7 @@ public class DroneRosterTests
     public void Hiding_and_showing_the_drones_keeps_them_where_they_were()
     {
         using var r = new Roster(level: 3, droneId: 1);
-        r.Manager.ShowDrones();
-        r.Manager.EnableCurrentDrone();
-        var heli = r.Heli(r.Drones[1]);
-        heli.controllable = true;
+        r.HandOver();
         r.Slider.Value = 1.2f;
         r.Host.RunSeconds(3);
         r.Slider.Value = 0f;
@@ -168,11 +175,8 @@ public class DroneRosterTests
     public void A_disabled_drone_stays_visible_and_keeps_its_physics_but_flies_no_more()
     {
         using var r = new Roster(droneId: 0);
-        r.Manager.ShowDrones();
-        r.Manager.EnableCurrentDrone();
+        var heli = r.HandOver();
         var drone = r.Drones[0];
-        var heli = r.Heli(drone);
-        heli.controllable = true;
         r.Host.RunSeconds(1);
         Assert.True(heli.IsOnGround);
         r.Slider.Value = 2f;
@@ -201,10 +205,8 @@ public class DroneRosterTests
     public void Switching_drones_reposes_the_old_one_leaves_it_shown_and_follows_the_new_one()
     {
         using var r = new Roster(droneId: 0);
-        r.Manager.ShowDrones();
-        r.Manager.EnableCurrentDrone();
+        r.HandOver();
         var old = r.Drones[0];
-        r.Heli(old).controllable = true;
         r.Slider.Value = 1.2f;
         r.Host.RunSeconds(2);
         r.Drones[3].SetActive(true);
