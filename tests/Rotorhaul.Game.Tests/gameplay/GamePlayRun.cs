@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
@@ -21,6 +22,7 @@ internal sealed class GamePlayRun : IDisposable
     public GamePlayRun(int level, int droneId = 0)
     {
         VirtualInput.ResetAll();
+        AudioGlobal.Reset();
         KeyValueStore.Shared = KeyValueStore.InMemory();
         KeyValueStore.Shared.SetInt("level", level);
         KeyValueStore.Shared.SetInt("levelUnlock", level);
@@ -49,6 +51,7 @@ internal sealed class GamePlayRun : IDisposable
         Host.Dispose();
         VirtualInput.ResetAll();
         KeepAcrossScenes.created = false;
+        AudioGlobal.Reset();
         DebugLog.ToConsole = true;
         Preferences.Forget();
     }
