@@ -29,7 +29,8 @@ public class GamePlayFlightTests
         var pad = run.Position;
         Assert.Equal(spawn.X, pad.X, 0.01f);
         Assert.Equal(spawn.Z, pad.Z, 0.01f);
-        Assert.InRange(pad.Y, 0.5f, spawn.Y);
+        // Resting on the pad: the spawn point sits the skids on it.
+        Assert.Equal(spawn.Y, pad.Y, 0.05f);
 
         // On the ground the directions do nothing.
         run.Hold("Vertical", 1);
@@ -65,7 +66,7 @@ public class GamePlayFlightTests
         var ahead = run.Position;
         Assert.Equal(hover.Z + 100f, ahead.Z, 1.5f);
         Assert.Equal(hover.X, ahead.X, 0.05f);
-        Assert.True(lowest > 30f, $"the push pulls the drone down to {lowest} m");
+        Assert.True(lowest > 0.6f * hover.Y, $"the push pulls the drone from {hover.Y} m down to {lowest} m");
 
         // About turn: 900 physics steps of a fifth of a degree, to the right; 90 degrees half-way faces +X.
         long steps = clock.PhysicsStepCount;
