@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Timing;
 
@@ -20,7 +21,8 @@ public enum PathEnd
 /// Carries its object along a <see cref="WaypointPath"/> at <see cref="Speed"/> world units per second.
 /// It moves in the physics step, before the physics world steps, so triggers on or around the moving object see
 /// each new pose in the same step, and it stands still while the time scale is 0. It sets the world position
-/// (and, when <see cref="FaceAlongPath"/>, the rotation) directly: give a moved body a kinematic rigid body.
+/// (and, when <see cref="FaceAlongPath"/>, the rotation) directly; a kinematic rigid body on the object is swept
+/// there instead, so what it pushes or tows sees its true speed.
 /// Setting the start waypoint, the speed and the direction before the mover starts is the usual set-up.
 /// </summary>
 public sealed class PathMover : Component
@@ -60,7 +62,7 @@ public sealed class PathMover : Component
     // Position along the route as a stop number 0..segments; stop k is waypoint k mod count.
     int from, to;
     float along;  // world units travelled from stop 'from' towards 'to'
-    bool running;
+    bool running, jumped;
 
     /// <summary>True from a start until a <see cref="PathEnd.Stop"/> end or <see cref="Stop"/>; a speed of 0 does not end it.</summary>
     public bool IsRunning => running;
@@ -150,6 +152,7 @@ public sealed class PathMover : Component
         int segments = path.SegmentCount;
         if (segments == 0) { running = false; return; }
 
+        jumped = false;
         float remaining = Speed * GameTime.Delta;
         // Each pass reaches a waypoint; the bound keeps a path of coincident points from spinning forever.
         for (int guard = 2 * segments + 2; remaining > 0f && guard > 0; guard--)
@@ -164,23 +167,31 @@ public sealed class PathMover : Component
             along = 0f;
             if (!Arrive(path, segments)) break;
         }
-        Place(path, TurnSpeed > 0f ? TurnSpeed * GameTime.Delta : float.PositiveInfinity);
+        // A jump back to the start is a jump, not a sweep through everything on the way.
+        var body = jumped ? null : GetComponent<RigidBody>();
+        Place(path, TurnSpeed > 0f ? TurnSpeed * GameTime.Delta : float.PositiveInfinity, body is { IsKinematic: true } ? body : null);
     }
 
     /// <summary>Puts the object on the path, which is read afresh, so a path that moves carries its mover along.</summary>
-    void Place(WaypointPath path, float maxTurnDegrees)
+    void Place(WaypointPath path, float maxTurnDegrees, RigidBody? sweep = null)
     {
         var a = path.GetPoint(from);
         if (!running)
         {
-            Transform.Position = a;
+            MoveTo(a, sweep);
             return;
         }
         var b = path.GetPoint(to);
         var d = b - a;
         float length = d.Length();
-        Transform.Position = length > 0f ? a + d * MathF.Min(1f, along / length) : b;
-        Face(d, maxTurnDegrees);
+        MoveTo(length > 0f ? a + d * MathF.Min(1f, along / length) : b, sweep);
+        Face(d, maxTurnDegrees, sweep);
+    }
+
+    void MoveTo(Vector3 position, RigidBody? sweep)
+    {
+        if (sweep is not null) sweep.MovePosition(position);
+        else Transform.Position = position;
     }
 
     /// <summary>Handles arrival at stop <c>to</c>; false when the run ended there.</summary>
@@ -200,6 +211,7 @@ public sealed class PathMover : Component
         {
             case PathEnd.Loop:
                 // Closed: the end is the start, so this is seamless; open: a jump back to the start.
+                jumped |= !path.Closed;
                 from = Reverse ? segments : 0;
                 to = from + Direction;
                 return true;
@@ -225,21 +237,21 @@ public sealed class PathMover : Component
         catch (Exception e) { DebugLog.Error($"PathMover on '{Name}': an end-of-path handler failed: {e}"); }
     }
 
-    void Face(Vector3 direction, float maxDegrees)
+    void Face(Vector3 direction, float maxDegrees, RigidBody? sweep)
     {
         if (!FaceAlongPath) return;
         if (LockRotationX) direction.Y = 0f;
         if (direction.LengthSquared() < 1e-10f) return;
         var wanted = Transform.LookRotation(direction, Vector3.UnitY);
-        if (float.IsPositiveInfinity(maxDegrees))
+        if (!float.IsPositiveInfinity(maxDegrees))
         {
-            Transform.Rotation = wanted;
-            return;
+            var current = Transform.Rotation;
+            float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, wanted)));
+            float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
+            if (angle > maxDegrees) wanted = Quaternion.Slerp(current, wanted, maxDegrees / angle);
         }
-        var current = Transform.Rotation;
-        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, wanted)));
-        float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
-        Transform.Rotation = angle <= maxDegrees ? wanted : Quaternion.Slerp(current, wanted, maxDegrees / angle);
+        if (sweep is not null) sweep.MoveRotation(wanted);
+        else Transform.Rotation = wanted;
     }
 
     int Wrap(int stop)

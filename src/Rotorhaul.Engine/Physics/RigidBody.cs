@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Timing;
 using static Rotorhaul.Engine.Physics.PhysicsMath;
@@ -16,7 +17,7 @@ namespace Rotorhaul.Engine.Physics;
 /// Drag is applied by the layer after each step as v ← v / (1 + Drag·Δ) (and the same for AngularDrag), so a body
 /// falling freely settles at |g| / Drag.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IRenderPose
 {
     float mass = 1f, drag, angularDrag = 0.05f, friction = 0.2f, bounciness;
     bool isKinematic, useGravity = true, explicitCom, continuous;
@@ -210,6 +211,10 @@ public sealed class RigidBody : Component
 
     public Quaternion InterpolatedRotation =>
         Body is null || Transform.Version != WrittenVersion ? Transform.Rotation : Quaternion.Slerp(prevRotation, currRotation, GameTime.InterpolationAlpha);
+
+    // The renderer draws the body and everything below it at the interpolated pose.
+    Vector3 IRenderPose.Position => InterpolatedPosition;
+    Quaternion IRenderPose.Rotation => InterpolatedRotation;
 
     /// <summary>
     /// The world matrix to draw <paramref name="t"/> — this body's transform or one below it — with: its current world
@@ -406,7 +411,13 @@ public sealed class RigidBody : Component
 
         if (isKinematic)
         {
-            if (hasMovePosition) b.Velocity = J((movePosition - WrittenPosition) / dt);
+            if (hasMovePosition)
+            {
+                // Jitter carries the centre of mass; aim it where it sits once the body has also turned.
+                var endRotation = hasMoveRotation ? Quaternion.Normalize(moveRotation) : WrittenRotation;
+                var from = WrittenPosition + Vector3.Transform(Com, WrittenRotation);
+                b.Velocity = J((movePosition + Vector3.Transform(Com, endRotation) - from) / dt);
+            }
             if (hasMoveRotation)
             {
                 var delta = Quaternion.Normalize(moveRotation * Quaternion.Inverse(WrittenRotation));

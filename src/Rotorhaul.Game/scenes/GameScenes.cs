@@ -16,6 +16,7 @@ public static class GameScenes
         r.Add(GamePlayScene.Name, GamePlayScene.Build);
         r.Add(UiSandbox.Name, UiSandbox.Build);
         r.Add(RenderSandbox.Name, RenderSandbox.Build);
+        r.Add(MotionSandbox.Name, MotionSandbox.Build);
         r.Add(AdsScenes.AdsTest, AdsScenes.BuildAdsTest);
         return r;
     }
