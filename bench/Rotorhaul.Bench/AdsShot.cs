@@ -71,7 +71,8 @@ public sealed class AdsShot : IBenchCommand
         var manager = AdsManager.instance!;
         pointer = new Vector2(-10, -10);
         manager.ShowInterstitial_Admob();
-        Frames(80);
+        Frames(20);
+        Console.WriteLine($"drawing an interstitial allocated {BytesPerFrame(60):0.#} bytes a frame");
         Save("ads-interstitial.png");
         Frames(240);
         Click(overlay.CloseButtonPosition);
@@ -91,8 +92,22 @@ public sealed class AdsShot : IBenchCommand
         manager.ShowBanner(0.5f);
         Frames(90);
         pointer = new Vector2(-10, -10);
-        Frames(2);
+        Frames(20);
+        Console.WriteLine($"drawing the test screen with a banner allocated {BytesPerFrame(60):0.#} bytes a frame");
         Save("ads-test-screen.png");
+    }
+
+    /// <summary>Bytes allocated by the frames themselves, measured around each one (the JIT's own work between them is left out).</summary>
+    double BytesPerFrame(int frames)
+    {
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(null);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return total / (double)frames;
     }
 
     void Frames(int n)

@@ -96,19 +96,19 @@ public sealed class PhysicsBench : IBenchCommand
         {
             long stepsBefore = clock.PhysicsStepCount;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < steps; i++) host.Step();
-            sw.Stop();
+            long t1 = Stopwatch.GetTimestamp();
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             layerSteps += clock.PhysicsStepCount - stepsBefore;
-            layerTimes[r] = sw.Elapsed.TotalMilliseconds;
+            layerTimes[r] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
 
             bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < steps; i++) bare.Step(Step, false);
-            sw.Stop();
+            t1 = Stopwatch.GetTimestamp();
             bareAllocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            bareTimes[r] = sw.Elapsed.TotalMilliseconds;
+            bareTimes[r] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"block {r + 1}: layer {layerTimes[r] / steps * 1000:F1} us/step, bare {bareTimes[r] / steps * 1000:F1} us/step"));
         }

@@ -176,8 +176,13 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { DebugLog.Error($"{s.GetType().Name} failed: {e}"); }
     }
 
+    bool disposed;
+
+    /// <summary>Unloads the scenes and shuts the systems down; a window host does this before closing the window.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (Scenes.Active is { } a)
         {
             for (int i = 0; i < systems.Count; i++) Guard(systems[i], x => x.SceneUnloading(a));

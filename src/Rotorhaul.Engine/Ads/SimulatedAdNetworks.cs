@@ -29,8 +29,10 @@ public sealed class SimulatedAdNetworks : RuntimeSystem
         Chartboost = new ChartboostClient(this);
         AudienceNetwork = new AudienceNetworkClient(this);
         AppLovin = new AppLovinClient(this);
-        All = new SimulatedAdNetwork[] { AdMob, Orvane, Chartboost, AudienceNetwork, AppLovin };
+        all = new SimulatedAdNetwork[] { AdMob, Orvane, Chartboost, AudienceNetwork, AppLovin };
     }
+
+    readonly SimulatedAdNetwork[] all;
 
     /// <summary>Just before the overlay, so notifications raised here are drawn in the same frame.</summary>
     public override int Order => 290;
@@ -43,7 +45,7 @@ public sealed class SimulatedAdNetworks : RuntimeSystem
     public ChartboostClient Chartboost { get; }
     public AudienceNetworkClient AudienceNetwork { get; }
     public AppLovinClient AppLovin { get; }
-    public IReadOnlyList<SimulatedAdNetwork> All { get; }
+    public IReadOnlyList<SimulatedAdNetwork> All => all;
 
     public AdsOverlaySystem Overlay => Runtime.System<AdsOverlaySystem>();
 
@@ -119,7 +121,7 @@ public sealed class SimulatedAdNetworks : RuntimeSystem
                 };
             }
             bool any = false;
-            foreach (var n in All)
+            foreach (var n in all)
             {
                 if (networkKey != "*" && n.Key != networkKey) continue;
                 any = true;
@@ -129,9 +131,10 @@ public sealed class SimulatedAdNetworks : RuntimeSystem
         }
     }
 
+    /// <summary>The network with this settings key; the test screen asks every frame, so no enumerator.</summary>
     public SimulatedAdNetwork? Find(string key)
     {
-        foreach (var n in All) if (n.Key == key) return n;
+        for (int i = 0; i < all.Length; i++) if (all[i].Key == key) return all[i];
         return null;
     }
 

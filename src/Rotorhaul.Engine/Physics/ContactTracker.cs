@@ -22,7 +22,7 @@ internal sealed class ContactTracker
     readonly PhysicsWorld world;
     readonly PairTable triggers = new();
     readonly PairTable collisions = new();
-    ContactEvent[] events = new ContactEvent[64];
+    ContactEvent[] events = new ContactEvent[256];
     int eventCount;
     ProxySink sink = new() { Items = new IDynamicTreeProxy[64] };
     Candidate[] candidates = new Candidate[64];
@@ -316,14 +316,18 @@ internal sealed class ContactTracker
         public Vector3 Point;
     }
 
-    /// <summary>Pairs by collider ids, kept in the order they began; ended pairs leave at the next compaction.</summary>
+    /// <summary>
+    /// Pairs by collider ids, kept in the order they began; ended pairs leave at the next compaction. Storage grows by
+    /// doubling once three quarters are in use, all parts at once, so a count that hovers near a size does not
+    /// allocate later.
+    /// </summary>
     sealed class PairTable
     {
-        readonly Dictionary<long, int> index = new();
-        readonly Stack<int> free = new();
-        readonly List<int> dead = new();
-        public Pair[] Slots = new Pair[32];
-        public readonly List<int> Order = new();
+        readonly Dictionary<long, int> index = new(256);
+        readonly Stack<int> free = new(256);
+        readonly List<int> dead = new(256);
+        public Pair[] Slots = new Pair[256];
+        public readonly List<int> Order = new(256);
         int used;
 
         public int LiveCount => index.Count;
@@ -339,13 +343,23 @@ internal sealed class ContactTracker
             if (free.Count > 0) slot = free.Pop();
             else
             {
-                if (used == Slots.Length) Array.Resize(ref Slots, Slots.Length * 2);
+                if (used >= Slots.Length * 3 / 4) Grow();
                 slot = used++;
             }
             Slots[slot] = new Pair { A = a, B = b, Stamp = stamp, Alive = true };
             index[Key(a, b)] = slot;
             Order.Add(slot);
             return slot;
+        }
+
+        void Grow()
+        {
+            int size = Slots.Length * 2;
+            Array.Resize(ref Slots, size);
+            index.EnsureCapacity(size);
+            free.EnsureCapacity(size);
+            if (dead.Capacity < size) dead.Capacity = size;
+            if (Order.Capacity < size) Order.Capacity = size;
         }
 
         public void Kill(int slot)

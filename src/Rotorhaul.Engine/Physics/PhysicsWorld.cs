@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
         rules = new CollisionRules(this, world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = rules;
         rayFilter = RayAccepts;
+        JitterTuning.StartPairSetSmall(world);
     }
 
     /// <summary>The world of the scene <paramref name="o"/> belongs to, made on first use.</summary>

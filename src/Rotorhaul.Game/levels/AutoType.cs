@@ -23,7 +23,8 @@ public sealed class AutoType : Component
     protected override void OnStart()
     {
         messagetext = GetComponent<UiText>() ?? messagetext;
-        if (messagetext is not null) messagetext.Text = "";
+        // A level script that started first may already have handed over a sentence; its letters stay.
+        if (messagetext is not null && typing is null) messagetext.Text = "";
         audio = GetComponent<AudioSource>() ?? audio;
     }
 
@@ -36,6 +37,7 @@ public sealed class AutoType : Component
         CancelCall(nameof(Reset));
         if (Background is { } bg) bg.Enabled = true;
         messagetext ??= GetComponent<UiText>();
+        audio ??= GetComponent<AudioSource>();
         if (messagetext is not null) messagetext.Text = "";
         message = Inst;
         typing = RunSequence(TypeText(Inst.ToCharArray()));

@@ -56,13 +56,7 @@ public static class GameProgram
                 ? HeadlessRunner.Run(runtime, options, scene, report)
                 : WindowRunner.Run(runtime, options, scene, report);
             if (code != 0) return code;
-            if (options.Level is not null || GameManager.InstanceIfAny is not null)
-            {
-                report.Extra["level"] = Preferences.Instance.Level;
-                report.Extra["drone"] = Preferences.Instance.DroneId;
-                report.Extra["outcome"] = RunStatus.Outcome();
-                report.Extra["coins"] = Preferences.Instance.Coins;
-            }
+
             if (options.Report is not null)
             {
                 try { report.Write(options.Report); }
@@ -114,7 +108,8 @@ internal static class HeadlessRunner
         float frameTime = options.FrameTime ?? Engine.Hosting.HeadlessHost.DefaultFrameTime;
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? 10.0) / frameTime - 1e-6);
         var meter = new FrameMeter(Math.Min(240, frames / 5));
-        runtime.Scenes.LoadNow(scene);
+        var loaded = runtime.Scenes.LoadNow(scene);
+        if (options.Autopilot) Game.Scenes.GamePlay.GamePlayScene.EnableAutopilot(loaded);
         var wall = Stopwatch.StartNew();
         for (long f = 0; f < frames && !runtime.QuitRequested; f++)
         {
@@ -129,6 +124,15 @@ internal static class HeadlessRunner
 
     internal static void Fill(Runtime runtime, RunReport report, double wallSeconds)
     {
+        // Read while the scene still runs: the window host unloads it before closing.
+        if (GameManager.InstanceIfAny is not null)
+        {
+            report.Extra["level"] = Preferences.Instance.Level;
+            report.Extra["drone"] = Preferences.Instance.DroneId;
+            report.Extra["outcome"] = RunStatus.Outcome();
+            report.Extra["coins"] = Preferences.Instance.Coins;
+            if (Game.Core.Timer.Instance is { } timer) report.Extra["time_left"] = Math.Round(timer.totalTime, 2);
+        }
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;
         report.SimulatedSeconds = runtime.Clock.UnscaledNow;

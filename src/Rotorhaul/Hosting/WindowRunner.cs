@@ -42,7 +42,8 @@ internal static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             WindowServices.Install(runtime);
-            runtime.Scenes.LoadNow(scene);
+            var loaded = runtime.Scenes.LoadNow(scene);
+            if (options.Autopilot) Game.Scenes.GamePlay.GamePlayScene.EnableAutopilot(loaded);
             var meter = new FrameMeter(120);
             long maxFrames = options.Frames ?? long.MaxValue;
             double maxSeconds = options.Seconds ?? double.MaxValue;
@@ -70,6 +71,8 @@ internal static class WindowRunner
         }
         finally
         {
+            // Systems free fonts, textures and the sound device, which needs the window still open.
+            runtime.Dispose();
             WindowServices.Shutdown(runtime);
             Raylib.CloseWindow();
         }

@@ -1,41 +1,11 @@
-using System.Numerics;
 using Rotorhaul.Engine.Ads;
-using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Engine.Tests.Ads;
 
-public sealed class AdNetworkClientTests : IDisposable
+public sealed class AdNetworkClientTests : AdsHostTest
 {
-    readonly HeadlessHost host = new();
-    readonly SimulatedAdNetworks ads;
-
-    public AdNetworkClientTests()
-    {
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-        ads = SimulatedAdNetworks.Current;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-    }
-
-    void CloseTop()
-    {
-        var overlay = ads.Overlay;
-        host.RunSeconds(overlay.TopSecondsLeft + 0.05f);
-        var at = overlay.CloseButtonPosition;
-        Pointer.Feed(at, true);
-        host.Step();
-        Pointer.Feed(at, false);
-        host.Step();
-    }
-
     sealed class Listener : IOrvaneAdsListener
     {
         public readonly List<string> Heard = new();
@@ -86,7 +56,7 @@ public sealed class AdNetworkClientTests : IDisposable
         orvane.Banner.SetPosition(OrvaneBannerPosition.TopCenter);
         orvane.Banner.Show("Banner");
         Assert.True(orvane.Banner.IsLoaded);
-        var strip = Assert.Single(ads.Overlay.Banners);
+        var strip = Assert.Single(overlay.Banners);
         Assert.Equal(BannerPlacement.Top, strip.Placement);
         Assert.False(strip.FullWidth);
 

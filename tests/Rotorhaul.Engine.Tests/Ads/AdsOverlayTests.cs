@@ -1,41 +1,12 @@
 using System.Numerics;
 using Rotorhaul.Engine.Ads;
-using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Engine.Tests.Ads;
 
-public sealed class AdsOverlayTests : IDisposable
+public sealed class AdsOverlayTests : AdsHostTest
 {
-    readonly HeadlessHost host = new();
-    readonly AdsOverlaySystem overlay;
-
-    public AdsOverlayTests()
-    {
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-        Pointer.ScreenSize = new Vector2(1280, 720);
-        overlay = AdsOverlaySystem.Current;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-    }
-
-    void Click(Vector2 at)
-    {
-        Pointer.Feed(at, false);
-        host.Step();
-        Pointer.Feed(at, true);
-        host.Step();
-        Pointer.Feed(at, false);
-        host.Step();
-    }
-
     T Loaded<T>(T ad, Action<T> load) where T : SimulatedAd
     {
         load(ad);

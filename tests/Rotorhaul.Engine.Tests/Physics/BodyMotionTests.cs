@@ -51,7 +51,7 @@ public class BodyMotionTests
     [InlineData(ForceKind.Acceleration, 100f, 2f, 1f)]
     [InlineData(ForceKind.Impulse, 3f, 2f, 1.5f)]
     [InlineData(ForceKind.VelocityChange, 3f, 2f, 3f)]
-    public void Force_kinds_change_the_velocity_as_documented(ForceKind kind, float value, float mass, float expected)
+    public void Force_kinds_change_the_velocity_by_their_units(ForceKind kind, float value, float mass, float expected)
     {
         using var sim = new Sim();
         var rb = Floating(sim, mass: mass);

@@ -123,7 +123,7 @@ public class JointTests
     }
 
     [Fact]
-    public void A_character_joint_keeps_the_limb_inside_its_cone_and_a_key_release_removes_it()
+    public void A_character_joint_keeps_the_limb_inside_its_cone_until_removed()
     {
         using var sim = new Sim();
         var limb = new CharacterJoint { Axis = -Vector3.UnitY, SwingLimit = 20f, Anchor = new Vector3(0, 1, 0) };

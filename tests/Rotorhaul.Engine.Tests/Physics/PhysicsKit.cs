@@ -19,8 +19,6 @@ internal sealed class Sim : IDisposable
 
     public long Steps => Host.Runtime.Clock.PhysicsStepCount;
 
-    public PhysicsWorld World => PhysicsWorld.Of(Scene.Roots[0]);
-
     public void RunSteps(int n)
     {
         long target = Steps + n;

@@ -11,7 +11,7 @@ public class AdsScenesTests
     {
         var registry = GameScenes.CreateRegistry();
         Assert.Equal(AdsScenes.Splash, registry.NameAt(0));
-        Assert.Equal(PlaceholderScene.Name, registry.NameAt(1));
+        Assert.Equal("MainMenu", registry.NameAt(1));
         Assert.Equal(AdsScenes.AdsTest, registry.NameAt(registry.Count - 1));
     }
 
@@ -38,7 +38,7 @@ public class AdsScenesTests
         w.Click(w.Overlay.PositionOf(dialog.Button(ConsentDialog.Agree)));
         Assert.Single(w.Overlay.Panels);
         w.Seconds(3.1f);
-        Assert.Equal(PlaceholderScene.Name, w.Scene);
+        Assert.Equal("MainMenu", w.Scene);
         Assert.Empty(w.Overlay.Panels);
         Assert.Same(m, AdsManager.instance);
         Assert.Equal("audience", w.Overlay.Banners.Single(b => b.Displayed).Network.Key);

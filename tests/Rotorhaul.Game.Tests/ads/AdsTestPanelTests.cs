@@ -101,14 +101,17 @@ public class AdsTestPanelTests
     }
 
     [Theory]
-    [InlineData(AdsScenes.Splash, -1, AdsScenes.Splash)]
-    [InlineData(AdsScenes.AdsTest, +1, AdsScenes.AdsTest)]
-    [InlineData(AdsScenes.AdsTest, -1, PlaceholderScene.Name)]
-    [InlineData(AdsScenes.Splash, +1, PlaceholderScene.Name)]
-    public void Scene_steps_go_by_build_order_and_stop_at_both_ends(string from, int step, string expected)
+    // The last entry of each row is how far along the build order the step lands (0: it stays).
+    [InlineData(AdsScenes.Splash, -1, 0)]
+    [InlineData(AdsScenes.AdsTest, +1, 0)]
+    [InlineData(AdsScenes.AdsTest, -1, -1)]
+    [InlineData(AdsScenes.Splash, +1, +1)]
+    public void Scene_steps_go_by_build_order_and_stop_at_both_ends(string from, int step, int moves)
     {
         using var w = new AdsWorld(consent: 1, start: false);
-        w.Host.Runtime.Scenes.Registry = GameScenes.CreateRegistry();
+        var registry = GameScenes.CreateRegistry();
+        w.Host.Runtime.Scenes.Registry = registry;
+        string expected = registry.NameAt(registry.IndexOf(from) + moves);
         w.Host.Runtime.Scenes.LoadNow(from);
         w.Host.Step();
         var calls = w.Manager.Owner.AddComponent<AdsButtoncalling>();

@@ -43,6 +43,33 @@ public class BannerTests
     }
 
     [Fact]
+    public void The_audience_network_banners_notifications_set_the_flag_show_it_and_log()
+    {
+        using (var w = new AdsWorld(consent: 1))
+        {
+            w.Seconds(1);
+            Assert.True(w.Logged("Banner loaded.") && w.Logged("Banner logged impression."));
+            Assert.True(w.Manager.FaceBookBannerLoaded);
+            var view = AdsManager.adView_FBbanner!;
+            Assert.Equal(AudienceAdPosition.Top, view.ShownAt);
+            w.Click(w.Overlay.PositionOf(Displayed(w)!));
+            Assert.True(w.Logged("Banner clicked."));
+        }
+        using (var w = new AdsWorld(consent: 1, fill: "audience.banner=never; admob.banner=never", author: Prefer(true, false, false)))
+        {
+            w.Seconds(0.35f);
+            var failing = AdsManager.adView_FBbanner!;
+            w.Manager.FaceBookBannerLoaded = true;
+            w.Seconds(0.3f);
+            Assert.True(w.Logged("Banner failed to load with error: No fill"));
+            Assert.False(w.Manager.FaceBookBannerLoaded);
+            Assert.True(failing.IsDisposed);
+            Assert.Null(AdsManager.adView_FBbanner);
+            Assert.DoesNotContain(w.Ads.AdMob.Requests, r => r.Format == AdFormat.Banner);
+        }
+    }
+
+    [Fact]
     public void The_preferred_banner_of_a_disabled_network_gives_no_banner_and_no_fallback()
     {
         using var w = new AdsWorld(consent: 1, author: m => m.Enable_FaceBookAdNetwork = false);

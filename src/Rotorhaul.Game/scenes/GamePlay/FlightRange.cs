@@ -174,7 +174,9 @@ public static class FlightRangeBuilder
         startPad.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         root.Children.Add(startPad);
         var spawn = new SceneObject("Drone Spawn");
-        spawn.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        // The drone starts resting on the pad: one that never touched anything keeps its direction controls
+        // frozen until it has landed once.
+        spawn.Transform.LocalPosition = new Vector3(0, 0.59f, 0);
         root.Children.Add(spawn);
         droneSpawn = spawn.Transform;
 

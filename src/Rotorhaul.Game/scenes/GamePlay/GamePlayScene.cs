@@ -16,7 +16,7 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
 
     /// <summary>Seconds allowed per level.</summary>
-    public static readonly float[] LevelTimes = { 150, 180, 180, 180, 210, 180, 180, 170, 240, 210 };
+    public static readonly float[] LevelTimes = { 120, 145, 150, 145, 180, 150, 150, 145, 190, 180 };
 
     public static readonly string[] Briefings =
     {
@@ -46,11 +46,24 @@ public static class GamePlayScene
         new("Relief port", new Color(135, 165, 100, 255), 20, 6, 20, true),
     };
 
+    /// <summary>
+    /// Height at which lift fades to nothing. With the slider from 0.45 to 2 the balance heights run from the ground
+    /// to 34 m, so the 5 to 30 m of the courses spread over most of the slider.
+    /// </summary>
+    public const float FlightCeiling = 45f;
+
     /// <summary>Flight values per drone: forward force (cruise ≈ force ÷ 3 m/s) and mass.</summary>
     static readonly (float forward, float mass)[] DroneStats =
     {
         (33f, 2f), (36f, 2.6f), (34f, 2.4f), (39f, 2.2f), (33f, 2.8f), (45f, 1.8f),
     };
+
+    /// <summary>Lets the built-in pilot fly the course of the running gameplay scene.</summary>
+    public static void EnableAutopilot(Scene scene)
+    {
+        var roster = scene.FindFirst<DroneManager>(includeInactive: true);
+        roster?.Owner.AddComponent(new Autopilot());
+    }
 
     public static void Build(Scene scene)
     {
@@ -148,7 +161,7 @@ public static class GamePlayScene
         drone.AddComponent(hum);
         var heli = new HelicopterController
         {
-            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward, EffectiveHeight = 100f,
+            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward, EffectiveHeight = FlightCeiling,
         };
         heli.Enabled = false;
         drone.AddComponent(heli);

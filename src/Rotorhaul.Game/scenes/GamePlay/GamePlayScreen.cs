@@ -18,8 +18,8 @@ public static class GamePlayScreen
 {
     public const int CoinImages = 10;
 
-    /// <summary>The height slider's range: the bottom stays on the ground, 0.5 hovers at 2 m, the top climbs to 75 m.</summary>
-    public const float SliderMin = 0.4f, SliderMax = 2f;
+    /// <summary>The height slider's range: the bottom sinks to the ground, 0.5 hovers just above it, the top climbs to 34 m.</summary>
+    public const float SliderMin = 0.45f, SliderMax = 2f;
     static readonly Vector3 CoinRest = new(200, -250, 0);
 
     public sealed class Parts
@@ -135,11 +135,14 @@ public static class GamePlayScreen
             Components = { UiRect.At(UiRect.Bottom, new(0, 20), new(500, 190)), new UiText { Text = ControlsHelp.Text, FontSize = 15, Color = UiTheme.Muted, Align = UiTextAlign.Left, VAlign = UiTextVAlign.Top, Wrap = true } },
         };
         pause.Children.Add(bindings);
+        pause.AddComponent(new CloseOnSubmit { onSubmit = gm.btn_resume });
         main.Children.Add(pause);
 
         var complete = Modal("Level Complete Panel", "LEVEL COMPLETE", new(560, 360));
         complete.Children.Add(Stars());
-        complete.Children.Add(UiKit.Button("Next", UiRect.At(UiRect.Bottom, new(0, 100), new(300, 64)), "Next", out var next, UiTheme.Accent, UiIcon.ArrowRight));
+        var balance = new UiText { Text = "", FontSize = 24, Color = UiTheme.Gold, Bold = true };
+        complete.Children.Add(new SceneObject("Balance") { Components = { UiRect.At(UiRect.Top, new(0, -160), new(400, 36)), balance, new CoinBalanceLabel { label = balance } } });
+        complete.Children.Add(UiKit.Button("Next", UiRect.At(UiRect.Bottom, new(0, 96), new(300, 64)), "Next", out var next, UiTheme.Accent, UiIcon.ArrowRight));
         complete.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Bottom, new(-80, 24), new(140, 56)), "Replay", out var replayC, UiTheme.Card, UiIcon.Replay, 20));
         complete.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Bottom, new(80, 24), new(140, 56)), "Menu", out var menuC, UiTheme.Card, UiIcon.Home, 20));
         main.Children.Add(complete);
@@ -157,6 +160,7 @@ public static class GamePlayScreen
         briefing.Children.Add(UiKit.Button("Go", UiRect.At(UiRect.Bottom, new(0, 24), new(220, 60)), "Let's go", out var closeBriefing, UiTheme.Accent, UiIcon.Check, 22));
         main.Children.Add(briefing);
         var mission = new MissionUI { txtMission = briefingText, panelMission = briefing, missions = briefings };
+        briefing.AddComponent(new CloseOnSubmit { onSubmit = mission.btnCloseBriefing, alsoOnTakeOff = true });
         closeBriefing.OnClick += mission.btnCloseBriefing;
         briefBtn.OnClick += mission.btnOpenBriefing;
 
@@ -284,6 +288,29 @@ public static class GamePlayScreen
         for (int i = 0; i < 3; i++)
             row.Children.Add(UiKit.Icon("Star " + i, UiRect.At(UiRect.Middle, new((i - 1) * 80, i == 1 ? 8 : 0), new(i == 1 ? 70 : 56, i == 1 ? 70 : 56)), UiIcon.Star, UiTheme.Gold));
         return row;
+    }
+}
+
+/// <summary>Shows the coin balance whenever its panel opens.</summary>
+public sealed class CoinBalanceLabel : Component
+{
+    public UiText? label;
+
+    protected override void OnActivate()
+    {
+        if (label is not null) label.Text = "Balance: " + CoinText.Of(Preferences.Instance.Coins);
+    }
+}
+
+/// <summary>Closes its panel with the submit key (Enter, or the gamepad's south button) or once the player takes off.</summary>
+public sealed class CloseOnSubmit : Component
+{
+    public Action? onSubmit;
+    public bool alsoOnTakeOff;
+
+    protected override void OnFrame()
+    {
+        if (VirtualInput.GetButtonPressed("Submit") || (alsoOnTakeOff && VirtualInput.GetAxis("Lift") > 0)) onSubmit?.Invoke();
     }
 }
 

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Rotorhaul.Engine.Audio;
+using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Hosting;
+using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.Storage;
+using Rotorhaul.Engine.UI;
+using Rotorhaul.Game.Ads;
+using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Scenes.GamePlay;
+
+namespace Rotorhaul.Game.Tests.Gameplay;
+
+/// <summary>
+/// The real gameplay scene, headless, as the executable sets it up; the player's hands are the height slider and
+/// the script source of the virtual axes.
+/// </summary>
+internal sealed class GamePlayRun : IDisposable
+{
+    public GamePlayRun(int level, int droneId = 0)
+    {
+        VirtualInput.ResetAll();
+        AudioGlobal.Reset();
+        KeyValueStore.Shared = KeyValueStore.InMemory();
+        KeyValueStore.Shared.SetInt("level", level);
+        KeyValueStore.Shared.SetInt("levelUnlock", level);
+        KeyValueStore.Shared.SetInt("droneid", droneId);
+        AdsManager.instance = null;
+        DebugLog.ToConsole = false;
+        Host = new HeadlessHost();
+        GameSetup.Configure(Host.Runtime, window: false);
+        Host.Runtime.Scenes.LoadNow(GamePlayScene.Name);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public SceneObject Drone => DroneManager.Instance.CurrentDrone;
+    public HelicopterController Heli => Drone.GetComponent<HelicopterController>()!;
+    public UiSlider Slider => Heli.UpdownSlider;
+    public Vector3 Position => Drone.Transform.Position;
+    public float Heading => Drone.Transform.EulerAngles.Y;
+
+    public void Hold(string axis, float value) => VirtualInput.SetAxis(axis, InputSource.Script, value);
+    public void Release(string axis) => VirtualInput.SetAxis(axis, InputSource.Script, 0f);
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        VirtualInput.ResetAll();
+        KeepAcrossScenes.created = false;
+        AudioGlobal.Reset();
+        DebugLog.ToConsole = true;
+        Preferences.Forget();
+    }
+}
