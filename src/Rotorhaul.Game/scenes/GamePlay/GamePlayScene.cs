@@ -100,7 +100,8 @@ public static class GamePlayScene
         var camera = new SceneObject("Drone Camera")
         {
             Active = false,
-            Components = { new Camera { FieldOfView = 60, Far = 900, Depth = 1 }, new FollowTargetCamera { PositionFolowForce = 5, RotationFolowForce = 5 } },
+            // The camera follows in physics steps like the drone, so it is drawn between steps like the drone too.
+            Components = { new Camera { FieldOfView = 60, Far = 900, Depth = 1 }, new FollowTargetCamera { PositionFolowForce = 5, RotationFolowForce = 5 }, new InterpolatedPose() },
         };
         var overview = new SceneObject("Overview Camera") { Components = { new Camera { FieldOfView = 55, Far = 900, Depth = 0 } } };
         overview.Transform.LocalPosition = new Vector3(0, 40, -60);
