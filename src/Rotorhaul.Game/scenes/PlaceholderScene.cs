@@ -35,8 +35,8 @@ public static class PlaceholderScene
 
         var menu = new LevelMenu();
         var canvas = new SceneObject("Canvas") { Components = { new Canvas(), new UiRect(), menu } };
-        canvas.Children.Add(UiKit.Label("Title", UiRect.At(UiRect.Top, new(0, -30), new(800, 90)), "ROTORHAUL", 76, UiTheme.Accent, bold: true));
-        canvas.Children.Add(UiKit.Label("Sub", UiRect.At(UiRect.Top, new(0, -112), new(800, 40)), "Choose a level", 26, UiTheme.Text));
+        canvas.Children.Add(UiKit.Label("Title", UiRect.At(UiRect.Top, new(0, -70), new(800, 90)), "ROTORHAUL", 76, UiTheme.Accent, bold: true));
+        canvas.Children.Add(UiKit.Label("Sub", UiRect.At(UiRect.Top, new(0, -152), new(800, 40)), "Choose a level", 26, UiTheme.Text));
         var row = new SceneObject("Levels") { Components = { UiRect.At(UiRect.Bottom, new(0, 40), new(1180, 110)) } };
         int unlocked = Preferences.Instance.LevelUnlock;
         for (int i = 1; i <= Preferences.LevelCount; i++)

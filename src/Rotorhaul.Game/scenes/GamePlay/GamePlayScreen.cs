@@ -65,12 +65,12 @@ public static class GamePlayScreen
         // The mission line: the label types, its parent's image is the panel shown while it does.
         var missionPanel = new SceneObject("Mission Line")
         {
-            Components = { UiRect.At(UiRect.Top, new(0, -84), new(820, 50)), new UiImage { Sprite = UiSprite.Rounded(16), Color = new Color(10, 20, 36, 200), Enabled = false, ReceivesPointer = false } },
+            Components = { UiRect.At(UiRect.Top, new(0, -84), new(1000, 50)), new UiImage { Sprite = UiSprite.Rounded(16), Color = new Color(10, 20, 36, 200), Enabled = false, ReceivesPointer = false } },
         };
         var autoType = new AutoType { letterPause = 0.045f };
         missionPanel.Children.Add(new SceneObject("Mission Text")
         {
-            Components = { UiRect.Fill(8), new UiText { Text = "", FontSize = 24, Color = UiTheme.Text, Bold = true, Shadow = true }, new Engine.Audio.AudioSource { Volume = 0.35f }, autoType },
+            Components = { UiRect.Fill(8), new UiText { Text = "", FontSize = 22, Color = UiTheme.Text, Bold = true, Shadow = true }, new Engine.Audio.AudioSource { Volume = 0.35f }, autoType },
         });
         autoType.sound = Engine.Audio.SynthClips.LetterTick;
         play.Children.Add(missionPanel);
