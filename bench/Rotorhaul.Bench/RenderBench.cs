@@ -23,10 +23,10 @@ public sealed class RenderBench : IBenchCommand
         int frames = o.GetInt("--frames", 600);
         int warmup = o.GetInt("--warmup", 240);
         QualitySettings.Level = o.GetInt("--quality", QualitySettings.DefaultLevel);
-        if (!BenchWindow.Open(1280, 720, "Rotorhaul render bench")) return 3;
+        if (!BenchWindow.Open(o.GetInt("--width", 1280), o.GetInt("--height", 720), "Rotorhaul render bench")) return 3;
         try
         {
-            using var runtime = BenchWindow.NewRuntime();
+            using var runtime = BenchWindow.NewRuntime(withMap: o.Get("--map", "on") != "off");
             RenderSandbox.Options = new RenderSandbox.Settings { CycleLooks = false, ExtraField = true };
             runtime.Scenes.LoadNow(RenderSandbox.Name);
             Display.TargetFrameRate = 0;
@@ -45,7 +45,7 @@ public sealed class RenderBench : IBenchCommand
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             double ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {render.Renderers.Count} live renderers, {render.VisibleLastFrame} visible, {render.DrawCallsLastFrame} draw calls per frame");
+            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {render.Renderers.Count} live renderers, {render.VisibleLastFrame} visible, {render.DrawCallsLastFrame} draw calls and {render.TrianglesLastFrame} triangles in the last frame, shadows and map included");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render: frame = {ms:F2} ms, allocated per frame = {allocated / frames} bytes"));
             return 0;
@@ -123,7 +123,7 @@ public sealed class RenderShot : IBenchCommand
 
 internal static class BenchWindow
 {
-    public static bool Open(int width, int height, string title)
+    public static bool Open(int width, int height, string title, bool multisample = true)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -142,12 +142,12 @@ internal static class BenchWindow
         return true;
     }
 
-    public static Runtime NewRuntime()
+    public static Runtime NewRuntime(bool withMap = true)
     {
         var runtime = new Runtime { Rendering = true };
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         runtime.System<RenderSystem>();
-        runtime.System<MinimapSystem>();
+        if (withMap) runtime.System<MinimapSystem>();
         return runtime;
     }
 

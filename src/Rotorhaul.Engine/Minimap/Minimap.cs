@@ -42,6 +42,12 @@ public sealed class Minimap : Component
 
     public MinimapOverlay? Overlay { get; set; }
 
+    /// <summary>The top-down picture is redrawn every this many frames (markers move every frame).</summary>
+    public int RedrawEvery { get; set; } = 2;
+
+    internal long DrawnFrame = -1;
+    internal bool DrawnEnlarged;
+
     /// <summary>The overlay's alpha (1 without an overlay).</summary>
     public float Alpha => Math.Clamp(FindOverlay()?.Alpha ?? 1f, 0f, 1f);
 

@@ -39,7 +39,13 @@ public sealed class MinimapSystem : RuntimeSystem
             float alpha = map.Alpha;
             if (alpha <= 0.002f) continue;
             var target = map.Enlarged ? large : small;
-            DrawWorldFromAbove(world, map, target);
+            long frame = Runtime.Clock.FrameCount;
+            if (map.DrawnFrame < 0 || map.DrawnEnlarged != map.Enlarged || frame - map.DrawnFrame >= Math.Max(1, map.RedrawEvery))
+            {
+                DrawWorldFromAbove(world, map, target);
+                map.DrawnFrame = frame;
+                map.DrawnEnlarged = map.Enlarged;
+            }
             DrawOnScreen(map, target, alpha);
         }
     }

@@ -24,6 +24,9 @@ public sealed class RenderMaterial
     /// <summary>Blended over what is behind it, drawn after opaque surfaces from far to near, casting no shadow.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>Adds its light to what is behind it (glows, holograms): dark means see-through. Implies transparent.</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Drawn from both sides (leaves, flags, water seen from below).</summary>
     public bool DoubleSided { get; set; }
 
@@ -46,6 +49,7 @@ public sealed class RenderMaterial
     {
         Emission = Emission,
         Transparent = Transparent,
+        Additive = Additive,
         DoubleSided = DoubleSided,
         Unlit = Unlit,
         CastsShadows = CastsShadows,
@@ -57,13 +61,17 @@ public sealed class RenderMaterial
     /// <summary>Plain white, shared: the vertex colours show as built.</summary>
     public static readonly RenderMaterial VertexColours = new("Vertex colours", Color.White) { Shared = true };
 
-    /// <summary>A see-through glowing surface (marker columns, holograms) of its own.</summary>
-    public static RenderMaterial Hologram(Color colour, float glow = 0.6f) => new("Hologram", colour)
+    /// <summary>
+    /// A glowing see-through surface of its own (marker columns, holograms): unlit and added to what lies behind,
+    /// so darker vertex colours fade it out. The colour's alpha sets its strength.
+    /// </summary>
+    public static RenderMaterial Hologram(Color colour) => new("Hologram", colour)
     {
         Transparent = true,
+        Additive = true,
+        Unlit = true,
         DoubleSided = true,
         CastsShadows = false,
-        Emission = new Color((byte)(colour.R * glow), (byte)(colour.G * glow), (byte)(colour.B * glow), (byte)255),
     };
 }
 

@@ -118,6 +118,23 @@ public sealed class MeshBuilder
         else Triangle(a, b, c, colour);
     }
 
+    /// <summary>
+    /// A panel on the face a-b-c-d (a window on a wall): the part from <paramref name="u0"/> to <paramref name="u1"/>
+    /// along a-b and <paramref name="v0"/> to <paramref name="v1"/> along a-d, lifted <paramref name="lift"/> off the
+    /// face, away from <paramref name="inside"/>.
+    /// </summary>
+    public void Panel(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Vector3 inside, Color colour, float lift = 0.01f)
+    {
+        Vector3 P(float u, float v) => Vector3.Lerp(Vector3.Lerp(a, b, u), Vector3.Lerp(d, c, u), v);
+        var n = Vector3.Cross(c - a, d - b);
+        if (n.LengthSquared() < 1e-12f) return;
+        n = Vector3.Normalize(n);
+        var mid = (a + b + c + d) * 0.25f;
+        if (Vector3.Dot(n, mid - inside) < 0) n = -n;
+        var off = n * lift;
+        QuadOutward(P(u0, v0) + off, P(u1, v0) + off, P(u1, v1) + off, P(u0, v1) + off, inside, colour);
+    }
+
     // --- boxes ---
 
     /// <summary>An axis-aligned box (in the current frame) of <paramref name="size"/> around <paramref name="centre"/>.</summary>

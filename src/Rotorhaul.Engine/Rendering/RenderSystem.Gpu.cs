@@ -89,7 +89,7 @@ public sealed partial class RenderSystem
     float[] transparentKeys = new float[64];
     int opaqueCount, transparentCount;
     RenderMaterial? lastMaterial;
-    bool lastMirrored;
+    bool lastMirrored, lastAdditive;
 
     void InitGpu()
     {
@@ -230,6 +230,7 @@ public sealed partial class RenderSystem
             GlNative.SetMultisample(appliedAntiAliasing > 0);
         }
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         var camera = ActiveCamera;
         if (camera is null)
         {
@@ -263,6 +264,9 @@ public sealed partial class RenderSystem
             ref var item = ref frame[i];
             item.Renderer = r;
             if (r.Mesh is null) { item.Radius = -1; continue; }
+            // Upload on the first frame a renderer is live, seen or not, so turning the camera never stalls.
+            if (!r.Mesh.Uploaded) Upload(r.Mesh);
+            if (r.Material.Texture is { Uploaded: false } texture) Upload(texture);
             item.World = RenderPoses.WorldMatrix(r.Transform);
             WorldSphere(r.Mesh, item.World, out item.Centre, out item.Radius);
             item.Mirrored = item.World.GetDeterminant() < 0;
@@ -298,11 +302,12 @@ public sealed partial class RenderSystem
         {
             ref var item = ref frame[i];
             var r = item.Renderer;
-            if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent) continue;
+            if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent || r.Material.Additive) continue;
             if (!volume.Intersects(item.Centre, item.Radius)) continue;
             var mesh = Upload(r.Mesh!);
             Raylib.DrawMesh(mesh.Gpu, depthMaterial, CameraMath.ToRaylib(item.World));
             DrawCallsLastFrame++;
+            TrianglesLastFrame += mesh.TriangleCount;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -342,6 +347,11 @@ public sealed partial class RenderSystem
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparentCount; i++) DrawItemNow(ref frame[transparent[i]]);
             Rlgl.EnableDepthMask();
+            if (lastAdditive)
+            {
+                lastAdditive = false;
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
         }
         Rlgl.EnableBackfaceCulling();
         if ((parts & ViewParts.Shadows) != 0)
@@ -370,7 +380,7 @@ public sealed partial class RenderSystem
             float distance = Vector3.Distance(item.Centre, view.Eye);
             if (distance - item.Radius > view.DrawDistance) continue;
             if (!frustum.Intersects(item.Centre, item.Radius)) continue;
-            if (item.Renderer.Material.Transparent)
+            if (item.Renderer.Material.Transparent || item.Renderer.Material.Additive)
             {
                 if (!withTransparent) continue;
                 if (transparentCount == transparent.Length)
@@ -404,11 +414,17 @@ public sealed partial class RenderSystem
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             litMaterial.Maps[0].Texture = m.Texture is { } t ? Upload(t).Gpu : whiteTexture;
+            if (m.Additive != lastAdditive)
+            {
+                lastAdditive = m.Additive;
+                Rlgl.SetBlendMode(lastAdditive ? BlendMode.Additive : BlendMode.Alpha);
+            }
             lastMaterial = m;
         }
         litMaterial.Maps[0].Color = m.Colour;
         Raylib.DrawMesh(mesh.Gpu, litMaterial, CameraMath.ToRaylib(item.World));
         DrawCallsLastFrame++;
+        TrianglesLastFrame += mesh.TriangleCount;
     }
 
     ProceduralMesh Upload(ProceduralMesh mesh)

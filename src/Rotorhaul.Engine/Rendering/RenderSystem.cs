@@ -27,6 +27,7 @@ public sealed partial class RenderSystem : RuntimeSystem
     /// <summary>Renderers drawn in the last frame (after culling), and the draw calls that took, shadows included.</summary>
     public int VisibleLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
 
     internal void Add(MeshRenderer r)
     {

@@ -57,20 +57,28 @@ internal static class Shaders
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        // One bilinearly filtered depth comparison: four texels weighted by where the point falls between them.
+        float shadowTap(vec2 uv, float z)
+        {
+            vec2 texels = uv / shadowTexel - 0.5;
+            vec2 f = fract(texels);
+            vec2 base = (floor(texels) + 0.5) * shadowTexel;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         float sunShadow(float ndl)
         {
             if (shadowOn < 0.5) return 1.0;
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0030, 0.0007, ndl);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            lit /= 9.0;
+            float z = p.z - mix(0.0030, 0.0007, ndl);
+            float h = shadowTexel * 0.75;
+            float lit = 0.25 * (shadowTap(p.xy + vec2(-h, -h), z) + shadowTap(p.xy + vec2(h, -h), z)
+                              + shadowTap(p.xy + vec2(-h, h), z) + shadowTap(p.xy + vec2(h, h), z));
             vec2 e = abs(p.xy - 0.5) * 2.0;
             return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }

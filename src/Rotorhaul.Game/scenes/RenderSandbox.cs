@@ -363,27 +363,33 @@ public static class RenderSandbox
     static (Vector3 Focus, float Radius) Gallery(Scene scene, string focus)
     {
         var world = scene.Add(new SceneObject("Gallery"));
-        Add(world, Nature.Ground(1200f), Vector3.Zero);
+        Add(world, Nature.Ground(4000f), Vector3.Zero);
         var entries = ModelLibrary.All;
-        const int perRow = 8;
-        const float spacing = 50f;
+        // Models stand in rows, each given room for its size.
+        float x = 0, z = 0, rowDepth = 0;
         Vector3 at = Vector3.Zero;
         float radius = 60f;
         bool found = false;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var position = new Vector3((i % perRow - perRow / 2f) * spacing, 0, (i / perRow) * spacing);
-            var model = Add(world, entry.Build(), position);
-            if (entry.Shelf == "Drones") model.Transform.LocalPosition += new Vector3(0, 2f, 0);
+            var model = entry.Build();
+            var (_, extent) = Bounds(model);
+            float room = extent * 2f + 24f;
+            if (x + room > 420f) { x = 0; z += rowDepth; rowDepth = 0; }
+            var position = new Vector3(x + room * 0.5f - 210f, entry.Shelf == "Drones" ? 4f : 0f, z + room * 0.5f);
+            x += room;
+            rowDepth = MathF.Max(rowDepth, room);
+            Add(world, model, position);
             if (string.Equals(entry.Name, focus, StringComparison.OrdinalIgnoreCase))
             {
                 var (centre, size) = Bounds(model);
                 at = centre;
-                radius = MathF.Max(size * 1.6f, 4f);
+                radius = MathF.Max(size * 2.3f, 5f);
                 found = true;
             }
         }
+        const float spacing = 60f;
         if (!found) { at = new Vector3(0, 0, spacing * 3f); radius = 260f; }
         return (at, radius);
     }

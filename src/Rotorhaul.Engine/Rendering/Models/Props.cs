@@ -283,12 +283,27 @@ public static class Props
         });
         var column = Mesh($"prop.marker.column.{radius:F2}.{height:F1}", b =>
         {
-            // Rings fading upwards are done by vertex colour: the material's colour and alpha tint them.
-            b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), radius, 28, Color.White, caps: false, smooth: true);
+            // Bands that dim upwards; with additive blending the column fades into the air.
+            const int bands = 14, segments = 28;
+            for (int j = 0; j < bands; j++)
+            {
+                float t0 = j / (float)bands, t1 = (j + 1) / (float)bands;
+                float glow = MathF.Pow(1f - t0, 1.6f) * (j % 3 == 0 ? 1f : 0.8f);
+                var colour = Colours.Shade(Color.White, glow);
+                for (int i = 0; i < segments; i++)
+                {
+                    float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+                    var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+                    var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+                    var up0 = new Vector3(0, height * t0, 0);
+                    var up1 = new Vector3(0, height * t1, 0);
+                    b.QuadOutward(p0 + up0, p1 + up0, p1 + up1, p0 + up1, up0 * 0.5f + up1 * 0.5f, colour);
+                }
+            }
         });
         var marker = new SceneObject("Marker Column");
         marker.Children.Add(Part("Marker", ring, material: new RenderMaterial("Marker ring", colour) { Emission = Colours.Shade(colour, 0.9f), CastsShadows = false }, castShadows: false));
-        marker.Children.Add(Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)90)), castShadows: false));
+        marker.Children.Add(Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)150)), castShadows: false));
         return marker;
     }
 

@@ -82,11 +82,32 @@ public static class Vehicles
             float rear = style is CarStyle.Hatchback or CarStyle.Suv ? 0.25f : 0.4f;
             float cabinHeight = style == CarStyle.Suv ? 0.68f : 0.52f;
             float y = floor + bodyHeight;
-            b.TaperedBox(new Vector3(0, y, cabinZ), new Vector2(1.62f, cabinLength), new Vector2(1.4f, cabinLength - 0.4f - rear), cabinHeight, Palette.GlassDark, new Vector2(0, -rear * 0.5f + 0.1f));
-            b.TaperedBox(new Vector3(0, y + cabinHeight - 0.02f, cabinZ - rear * 0.5f + 0.1f), new Vector2(1.42f, cabinLength - 0.38f - rear), new Vector2(1.3f, cabinLength - 0.6f - rear), 0.07f, paint);
-            // Pillars between the windows.
-            b.Box(new Vector3(0.76f, y + cabinHeight * 0.5f, cabinZ + 0.05f), new Vector3(0.08f, cabinHeight, 0.08f), dark);
-            b.Box(new Vector3(-0.76f, y + cabinHeight * 0.5f, cabinZ + 0.05f), new Vector3(0.08f, cabinHeight, 0.08f), dark);
+            // The cabin in paint, with glass panels on its four sides, pillars left between them.
+            float topLength = cabinLength - 0.4f - rear;
+            float topZ = cabinZ - rear * 0.5f + 0.1f;
+            Span<Vector3> c = stackalloc Vector3[8];
+            c[0] = new Vector3(-0.81f, y, cabinZ - cabinLength * 0.5f); c[1] = new Vector3(0.81f, y, cabinZ - cabinLength * 0.5f);
+            c[2] = new Vector3(0.81f, y, cabinZ + cabinLength * 0.5f); c[3] = new Vector3(-0.81f, y, cabinZ + cabinLength * 0.5f);
+            float yt = y + cabinHeight;
+            c[4] = new Vector3(-0.68f, yt, topZ - topLength * 0.5f); c[5] = new Vector3(0.68f, yt, topZ - topLength * 0.5f);
+            c[6] = new Vector3(0.68f, yt, topZ + topLength * 0.5f); c[7] = new Vector3(-0.68f, yt, topZ + topLength * 0.5f);
+            b.Hexahedron(c, paint);
+            var inside = new Vector3(0, y + cabinHeight * 0.5f, cabinZ);
+            var glass = Palette.GlassDark;
+            b.Panel(c[3], c[2], c[6], c[7], 0.07f, 0.93f, 0.1f, 0.9f, inside, glass);
+            b.Panel(c[0], c[1], c[5], c[4], 0.1f, 0.9f, 0.15f, 0.88f, inside, glass);
+            foreach (var (p0, p1, p2, p3) in new[] { (c[1], c[2], c[6], c[5]), (c[0], c[3], c[7], c[4]) })
+            {
+                b.Panel(p0, p1, p2, p3, 0.08f, 0.47f, 0.12f, 0.86f, inside, glass);
+                b.Panel(p0, p1, p2, p3, 0.53f, 0.92f, 0.12f, 0.86f, inside, glass);
+            }
+            // Side detail: a dark sill, a door seam and mirrors.
+            foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+            {
+                b.Box(new Vector3(side * 0.895f, floor + 0.06f, 0), new Vector3(0.03f, 0.12f, length * 0.62f), trim);
+                b.Box(new Vector3(side * 0.885f, floor + bodyHeight * 0.5f, cabinZ), new Vector3(0.02f, bodyHeight * 0.8f, 0.03f), dark);
+                b.Box(new Vector3(side * 0.93f, y + 0.12f, cabinZ + cabinLength * 0.5f - 0.15f), new Vector3(0.14f, 0.1f, 0.06f), dark);
+            }
             if (style == CarStyle.Taxi)
             {
                 b.Box(new Vector3(0, y + cabinHeight + 0.14f, cabinZ), new Vector3(0.6f, 0.18f, 0.26f), Colours.Glowing(Palette.White));
@@ -106,11 +127,6 @@ public static class Vehicles
         b.Box(new Vector3(0.66f, 0.7f, zb + 0.08f), new Vector3(0.3f, 0.12f, 0.06f), Palette.TailLight);
         b.Box(new Vector3(-0.66f, 0.7f, zb + 0.08f), new Vector3(0.3f, 0.12f, 0.06f), Palette.TailLight);
         b.Box(new Vector3(0, 0.6f, zf - 0.07f), new Vector3(0.6f, 0.14f, 0.05f), Colours.Hex(0x25272C));
-        // Wheel arches.
-        float ax = length * 0.5f - (style is CarStyle.Ambulance or CarStyle.Van ? 0.9f : 0.8f);
-        foreach (float z in (ReadOnlySpan<float>)[ax, -ax])
-            foreach (int side in (ReadOnlySpan<int>)[-1, 1])
-                b.Box(new Vector3(side * 0.88f, 0.42f, z), new Vector3(0.06f, 0.3f, 0.9f), trim);
     }
 
     /// <summary>A burnt-out, crumpled car; one wheel lies beside it.</summary>
