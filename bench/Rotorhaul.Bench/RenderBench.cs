@@ -57,7 +57,8 @@ public sealed class RenderBench : IBenchCommand
 /// <summary>
 /// Saves a picture of a scene after some frames, for checking how the world looks.
 /// Run: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- shot --look day --out docs/screenshots/render-sandbox-day.png
-/// Options: --scene NAME, --frames N, --look day|night|dayfog|nightfog, --angle DEGREES, --quality N, --width, --height, --out FILE.
+/// Options: --scene NAME, --frames N, --look day|night|dayfog|nightfog, --angle DEGREES, --radius M, --height-m M, --at X,Y,Z,
+/// --focus MODEL, --quality N, --width, --height, --out FILE.
 /// </summary>
 public sealed class RenderShot : IBenchCommand
 {
@@ -87,6 +88,7 @@ public sealed class RenderShot : IBenchCommand
             OrbitRadius = o.GetFloat("--radius", 0f),
             CameraHeight = o.GetFloat("--height-m", 0f),
             Focus = o.Get("--focus", ""),
+            OrbitFocus = o.TryGetValue("--at", out var at) ? BenchWindow.ParseVector(at) : null,
         };
         if (!BenchWindow.Open(width, height, "Rotorhaul shot")) return 3;
         try
@@ -163,6 +165,13 @@ internal static class BenchWindow
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i + 1 < args.Length; i += 2) d[args[i]] = args[i + 1];
         return d;
+    }
+
+    public static System.Numerics.Vector3 ParseVector(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 3) throw new ArgumentException($"'{text}' is not x,y,z.");
+        return new System.Numerics.Vector3(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
     public static string Get(this Dictionary<string, string> d, string key, string fallback) => d.TryGetValue(key, out var v) ? v : fallback;

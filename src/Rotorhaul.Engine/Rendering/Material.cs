@@ -35,6 +35,9 @@ public sealed class RenderMaterial
 
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>An unlit glow that shows only while there is no sun (lamp light, lit signs).</summary>
+    public bool NightOnly { get; set; }
+
     /// <summary>Optional texture multiplied in, sampled with the mesh's texture coordinates.</summary>
     public ProceduralTexture? Texture { get; set; }
 
@@ -53,6 +56,7 @@ public sealed class RenderMaterial
         DoubleSided = DoubleSided,
         Unlit = Unlit,
         CastsShadows = CastsShadows,
+        NightOnly = NightOnly,
         Texture = Texture,
     };
 
@@ -60,6 +64,18 @@ public sealed class RenderMaterial
 
     /// <summary>Plain white, shared: the vertex colours show as built.</summary>
     public static readonly RenderMaterial VertexColours = new("Vertex colours", Color.White) { Shared = true };
+
+    /// <summary>Lamp light thrown on the ground at night: added to what it covers, shared.</summary>
+    public static readonly RenderMaterial NightGlow = new("Night glow", Color.White)
+    {
+        Transparent = true,
+        Additive = true,
+        Unlit = true,
+        NightOnly = true,
+        DoubleSided = true,
+        CastsShadows = false,
+        Shared = true,
+    };
 
     /// <summary>
     /// A glowing see-through surface of its own (marker columns, holograms): unlit and added to what lies behind,

@@ -408,7 +408,7 @@ public sealed partial class RenderSystem
         if (!ReferenceEquals(m, lastMaterial))
         {
             var e = RenderSettings.Linear(m.Emission);
-            var emission = new Vector4(e, m.Unlit ? 1f : 0f);
+            var emission = new Vector4(e, m.Unlit ? (m.NightOnly ? 2f : 1f) : 0f);
             Raylib.SetShaderValue(litShader, lit.Emission, emission, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(litShader, lit.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();

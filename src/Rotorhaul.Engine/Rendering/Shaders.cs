@@ -90,6 +90,8 @@ internal static class Shaders
             float alpha = colDiffuse.a * tex.a;
             if (emission.a > 0.5)
             {
+                // Unlit; 2 marks a glow that only shows once the sun is gone (lamp light on the ground).
+                if (emission.a > 1.5) alpha *= nightGlow;
                 finalColor = vec4(pow(base, vec3(1.0 / 2.2)), alpha);
                 return;
             }
@@ -102,7 +104,7 @@ internal static class Shaders
             vec3 colour = base * (ambient + sunColor * (ndl * shade)) + emission.rgb;
             // Vertex alpha below 1 marks a surface that lights up at night (windows, lamps).
             float glow = (1.0 - fragColor.a) * nightGlow;
-            colour = mix(colour, vec3(1.0, 0.72, 0.36) * 1.3, glow);
+            colour = mix(colour, vec3(1.0, 0.76, 0.42), glow);
             if (fogDensity > 0.0)
             {
                 float k = length(toView) * fogDensity;
@@ -160,14 +162,14 @@ internal static class Shaders
             vec4 tex = texture2D(texture0, fragTexCoord);
             vec3 base = pow(fragColor.rgb * tex.rgb * colDiffuse.rgb, vec3(2.2));
             float alpha = colDiffuse.a * tex.a;
-            if (emission.a > 0.5) { gl_FragColor = vec4(pow(base, vec3(1.0 / 2.2)), alpha); return; }
+            if (emission.a > 0.5) { if (emission.a > 1.5) alpha *= nightGlow; gl_FragColor = vec4(pow(base, vec3(1.0 / 2.2)), alpha); return; }
             vec3 n = normalize(fragNormal);
             vec3 toView = viewPos - fragPos;
             if (doubleSided > 0.5 && dot(n, toView) < 0.0) n = -n;
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 ambient = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
             vec3 colour = base * (ambient + sunColor * ndl) + emission.rgb;
-            colour = mix(colour, vec3(1.0, 0.72, 0.36) * 1.3, (1.0 - fragColor.a) * nightGlow);
+            colour = mix(colour, vec3(1.0, 0.76, 0.42), (1.0 - fragColor.a) * nightGlow);
             if (fogDensity > 0.0)
             {
                 float k = length(toView) * fogDensity;

@@ -29,6 +29,8 @@ public static class RenderSandbox
         /// <summary>0: the layout's own distance.</summary>
         public float OrbitRadius { get; init; }
         public float CameraHeight { get; init; }
+        /// <summary>The point the camera circles; null: the middle of the town.</summary>
+        public Vector3? OrbitFocus { get; init; }
         /// <summary>A catalogue model's name (or "gallery") to look at instead of the town.</summary>
         public string Focus { get; init; } = "";
         /// <summary>Adds a field of extra props and trees (the benchmark's load).</summary>
@@ -57,9 +59,9 @@ public static class RenderSandbox
         else
         {
             Town(scene, options.ExtraField);
-            focus = new Vector3(0, 0, 10);
-            radius = 120f;
-            height = 55f;
+            focus = options.OrbitFocus ?? new Vector3(0, 4, 0);
+            radius = 80f;
+            height = 32f;
         }
         if (options.OrbitRadius > 0) radius = options.OrbitRadius;
         if (options.CameraHeight > 0) height = options.CameraHeight;
@@ -286,7 +288,7 @@ public static class RenderSandbox
         var list = new List<SceneObject>();
         for (int id = 0; id < 6; id++)
         {
-            var drone = Add(group, Drones.Build(id), new Vector3(-14f + id * 5.5f, 9f + (id % 2) * 1.5f, -14f), 20f - id * 8f);
+            var drone = Add(group, Drones.Build(id), new Vector3(-12.5f + id * 5f, 7f + (id % 2) * 1.2f, -22f + MathF.Abs(id - 2.5f) * 1.5f), 20f - id * 8f);
             foreach (var rotor in Drones.RotorNames(id))
                 drone.FindChild(rotor)?.Components.Add(new Spin { degreesPerSecond = new Vector3(0, (rotor.EndsWith('L') ? 1 : -1) * 1300f, 0) });
             drone.Components.Add(new Hover { Phase = id * 0.9f });

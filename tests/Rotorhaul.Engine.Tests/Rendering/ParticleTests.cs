@@ -82,12 +82,30 @@ public class ParticleTests
     public void Particles_stay_in_the_world_when_the_emitter_moves()
     {
         using var host = new HeadlessHost();
-        var sparks = new ParticleSystem { PlayOnStart = false, Burst = 10, EmissionRate = 0, SpeedMin = 0, SpeedMax = 0, LifetimeMin = 5, LifetimeMax = 5, Shape = ParticleShape.Point };
+        var sparks = new ParticleSystem { PlayOnActivate = false, Burst = 10, EmissionRate = 0, SpeedMin = 0, SpeedMax = 0, LifetimeMin = 5, LifetimeMax = 5, Shape = ParticleShape.Point };
         var emitter = host.EmptyScene().Add(new SceneObject("Emitter") { Components = { sparks } });
         sparks.Play();
         emitter.Transform.Position = new Vector3(100, 0, 0);
         host.Step(5);
         foreach (var p in sparks.Alive) Assert.Equal(Vector3.Zero, p.Position);
+    }
+
+    [Fact]
+    public void Showing_an_effect_plays_it_and_hiding_it_clears_it()
+    {
+        using var host = new HeadlessHost();
+        var sparkles = ParticlePresets.Sparkles();
+        sparkles.PlayOnActivate = true;
+        var effect = host.EmptyScene().Add(new SceneObject("Unlock Particles") { Active = false, Components = { sparkles } });
+        host.Step(5);
+        Assert.False(sparkles.IsAlive);
+        effect.SetActive(true);
+        Assert.True(sparkles.IsPlaying);
+        host.Step(5);
+        effect.SetActive(false);
+        Assert.Equal(0, sparkles.AliveCount);
+        effect.SetActive(true);
+        Assert.Equal(sparkles.Burst, sparkles.AliveCount);
     }
 
     [Fact]

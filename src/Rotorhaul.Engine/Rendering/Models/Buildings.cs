@@ -295,7 +295,19 @@ public static class Buildings
                 b.TriangleOutward(new Vector3(0, h, -d * 0.5f + 0.3f), p0 + new Vector3(0, 0, -d * 0.5f + 0.3f), p1 + new Vector3(0, 0, -d * 0.5f + 0.3f), new Vector3(0, h, 0), wall);
                 b.Box((p0 + p1) * 0.5f + new Vector3(0, 0, d * 0.5f), new Vector3(Vector3.Distance(p0, p1), 0.5f, 0.6f), Palette.Yellow, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X)));
             }
-            b.Box(new Vector3(0, 0.05f, 0), new Vector3(w - 1f, 0.1f, d - 1f), Colours.Hex(0x9A9FA5));
+            b.Box(new Vector3(0, 0.05f, 0), new Vector3(w - 1f, 0.1f, d - 1f), Colours.Hex(0x858A90));
+            b.Box(new Vector3(0, h * 0.5f, -d * 0.5f + 0.65f), new Vector3(w - 1.4f, h, 0.1f), Colours.Hex(0x6E767E));
+            // Sliding doors pushed aside, one at each end of the opening.
+            foreach (int s in (ReadOnlySpan<int>)[-1, 1])
+            {
+                float x = s * (w * 0.5f - 5.5f);
+                b.Box(new Vector3(x, (h + 4f) * 0.5f, d * 0.5f + 0.4f), new Vector3(10f, h + 4f, 0.3f), Colours.Hex(0xAEB6BE));
+                for (int i = 0; i < 6; i++)
+                    b.Box(new Vector3(x - 4.2f + i * 1.7f, (h + 4f) * 0.5f, d * 0.5f + 0.58f), new Vector3(0.12f, h + 4f, 0.06f), Colours.Hex(0x8E969E));
+                b.Box(new Vector3(x, h + 4.1f, d * 0.5f + 0.45f), new Vector3(10.2f, 0.3f, 0.4f), Palette.SteelDark);
+            }
+            b.Box(new Vector3(0, h + arch * 0.86f, d * 0.5f + 0.5f), new Vector3(6f, 1.6f, 0.2f), Palette.Blue);
+            b.Box(new Vector3(0, h + arch * 0.86f, d * 0.5f + 0.62f), new Vector3(5.2f, 0.9f, 0.05f), Palette.White);
         });
         return new SceneObject("Hangar").With(Part("Building", mesh));
     }

@@ -209,7 +209,25 @@ public static class Props
             b.TaperedBox(new Vector3(0, 5.55f, 1.15f), new Vector2(0.35f, 0.6f), new Vector2(0.2f, 0.4f), 0.18f, Palette.SteelDark);
             b.Box(new Vector3(0, 5.53f, 1.15f), new Vector3(0.28f, 0.04f, 0.5f), Colours.Glowing(Colours.Hex(0xFFF1C8)));
         });
-        return new SceneObject("Street Lamp").With(Part("Lamp", mesh));
+        var pool = Mesh("prop.streetlamp.pool", b =>
+        {
+            // Rings fading outwards: with additive blending the light falls off towards the edge.
+            const int rings = 14, segments = 20;
+            for (int j = 0; j < rings; j++)
+            {
+                float r0 = 4.2f * j / rings, r1 = 4.2f * (j + 1) / rings;
+                var colour = Colours.Shade(Colours.Hex(0x7A5E36), MathF.Pow(1f - (j + 0.5f) / rings, 1.6f));
+                for (int i = 0; i < segments; i++)
+                {
+                    float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+                    var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+                    var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+                    b.QuadOutward(d0 * r0, d1 * r0, d1 * r1, d0 * r1, new Vector3(0, -1, 0), colour);
+                }
+            }
+            b.Icosphere(new Vector3(0, 5.3f, 0), new Vector3(0.55f, 0.35f, 0.6f), Colours.Hex(0x9C7A48), 1);
+        });
+        return new SceneObject("Street Lamp").With(Part("Lamp", mesh), Part("Light Pool", pool, new Vector3(0, 0.2f, 1.15f), material: RenderMaterial.NightGlow, castShadows: false));
     }
 
     /// <summary>A traffic light facing +Z with "Red", "Amber" and "Green" lamps of their own to switch.</summary>
