@@ -58,7 +58,7 @@ public sealed class RenderBench : IBenchCommand
 /// Saves a picture of a scene after some frames, for checking how the world looks.
 /// Run: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- shot --look day --out docs/screenshots/render-sandbox-day.png
 /// Options: --scene NAME, --frames N, --look day|night|dayfog|nightfog, --angle DEGREES, --radius M, --height-m M, --at X,Y,Z,
-/// --focus MODEL, --quality N, --width, --height, --out FILE.
+/// --focus MODEL, --map small|large, --quality N, --width, --height, --out FILE.
 /// </summary>
 public sealed class RenderShot : IBenchCommand
 {
@@ -89,6 +89,7 @@ public sealed class RenderShot : IBenchCommand
             CameraHeight = o.GetFloat("--height-m", 0f),
             Focus = o.Get("--focus", ""),
             OrbitFocus = o.TryGetValue("--at", out var at) ? BenchWindow.ParseVector(at) : null,
+            EnlargedMap = o.Get("--map", "small") == "large",
         };
         if (!BenchWindow.Open(width, height, "Rotorhaul shot")) return 3;
         try

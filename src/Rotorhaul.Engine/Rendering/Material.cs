@@ -66,28 +66,23 @@ public sealed class RenderMaterial
     public static readonly RenderMaterial VertexColours = new("Vertex colours", Color.White) { Shared = true };
 
     /// <summary>Lamp light thrown on the ground at night: added to what it covers, shared.</summary>
-    public static readonly RenderMaterial NightGlow = new("Night glow", Color.White)
-    {
-        Transparent = true,
-        Additive = true,
-        Unlit = true,
-        NightOnly = true,
-        DoubleSided = true,
-        CastsShadows = false,
-        Shared = true,
-    };
+    public static readonly RenderMaterial NightGlow = Glow("Night glow", Color.White, nightOnly: true, shared: true);
 
     /// <summary>
     /// A glowing see-through surface of its own (marker columns, holograms): unlit and added to what lies behind,
     /// so darker vertex colours fade it out. The colour's alpha sets its strength.
     /// </summary>
-    public static RenderMaterial Hologram(Color colour) => new("Hologram", colour)
+    public static RenderMaterial Hologram(Color colour) => Glow("Hologram", colour, nightOnly: false, shared: false);
+
+    static RenderMaterial Glow(string name, Color colour, bool nightOnly, bool shared) => new(name, colour)
     {
         Transparent = true,
         Additive = true,
         Unlit = true,
+        NightOnly = nightOnly,
         DoubleSided = true,
         CastsShadows = false,
+        Shared = shared,
     };
 }
 

@@ -14,7 +14,7 @@ public enum ParticleShape { Point, Sphere, Cone, Box }
 /// pool is full. Particles are simulated in world space (they stay behind when the emitter moves) on scaled time.
 /// A disabled system neither simulates nor draws.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : RenderComponent
 {
     internal struct Particle
     {
@@ -23,7 +23,6 @@ public sealed class ParticleSystem : Component
         public Color Start;
     }
 
-    RenderSystem? system;
     Particle[] pool = [];
     int alive;
     float emitDebt;
@@ -108,8 +107,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnActivate()
     {
-        system = Runtime.Current.System<RenderSystem>();
-        system.Add(this);
+        base.OnActivate();
         if (PlayOnActivate) Play();
     }
 
@@ -117,8 +115,7 @@ public sealed class ParticleSystem : Component
     protected override void OnDeactivate()
     {
         Stop(clear: true);
-        system?.Remove(this);
-        system = null;
+        base.OnDeactivate();
     }
 
     void EnsurePool()

@@ -33,6 +33,8 @@ public static class RenderSandbox
         public Vector3? OrbitFocus { get; init; }
         /// <summary>A catalogue model's name (or "gallery") to look at instead of the town.</summary>
         public string Focus { get; init; } = "";
+        /// <summary>Opens the map enlarged.</summary>
+        public bool EnlargedMap { get; init; }
         /// <summary>Adds a field of extra props and trees (the benchmark's load).</summary>
         public bool ExtraField { get; init; }
     }
@@ -58,7 +60,7 @@ public static class RenderSandbox
         }
         else
         {
-            Town(scene, options.ExtraField);
+            Town(scene, options.ExtraField, options.EnlargedMap);
             focus = options.OrbitFocus ?? new Vector3(0, 4, 0);
             radius = 80f;
             height = 32f;
@@ -77,7 +79,7 @@ public static class RenderSandbox
 
     // --- the town ---
 
-    static void Town(Scene scene, bool extraField)
+    static void Town(Scene scene, bool extraField, bool enlargedMap)
     {
         var world = scene.Add(new SceneObject("World"));
         Add(world, Nature.Ground(900f), Vector3.Zero);
@@ -96,7 +98,9 @@ public static class RenderSandbox
 
         var map = MinimapRig.Create();
         scene.Add(map);
-        map.FindChild("Map")!.GetComponent<Minimap>()!.Target = drones[0];
+        var minimap = map.FindChild("Map")!.GetComponent<Minimap>()!;
+        minimap.Target = drones[0];
+        minimap.Enlarged = enlargedMap;
     }
 
     static SceneObject Add(SceneObject parent, SceneObject child, Vector3 at, float heading = 0f, float scale = 1f)
