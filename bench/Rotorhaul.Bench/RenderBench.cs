@@ -27,7 +27,17 @@ public sealed class RenderBench : IBenchCommand
         try
         {
             using var runtime = BenchWindow.NewRuntime(withMap: o.Get("--map", "on") != "off");
-            RenderSandbox.Options = new RenderSandbox.Settings { CycleLooks = false, ExtraField = true };
+            // A wide view over the town and the extra field, turning slowly, so that well over 500 objects are in sight.
+            RenderSandbox.Options = new RenderSandbox.Settings
+            {
+                CycleLooks = false,
+                ExtraField = true,
+                OrbitFocus = new System.Numerics.Vector3(-10, 0, -20),
+                OrbitRadius = 125,
+                CameraHeight = 60,
+                OrbitStartDegrees = 15,
+                OrbitDegreesPerSecond = 2,
+            };
             runtime.Scenes.LoadNow(RenderSandbox.Name);
             Display.TargetFrameRate = 0;
             var render = runtime.System<RenderSystem>();
@@ -35,22 +45,37 @@ public sealed class RenderBench : IBenchCommand
             for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = 0;
+            long ticks = 0, visible = 0, draws = 0, triangles = 0;
+            int fewestVisible = int.MaxValue;
             for (int i = 0; i < frames; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 BenchWindow.Frame(runtime, 1f / 60f);
                 ticks += Stopwatch.GetTimestamp() - start;
+                visible += render.VisibleLastFrame;
+                fewestVisible = Math.Min(fewestVisible, render.VisibleLastFrame);
+                draws += render.DrawCallsLastFrame;
+                triangles += render.TrianglesLastFrame;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             double ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {render.Renderers.Count} live renderers, {render.VisibleLastFrame} visible, {render.DrawCallsLastFrame} draw calls and {render.TrianglesLastFrame} triangles in the last frame, shadows and map included");
+            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames, GL renderer: {GlRenderer()}");
+            Console.WriteLine($"{render.Renderers.Count} live renderers; per frame {visible / frames} visible (never fewer than {fewestVisible}), {draws / frames} draw calls, {triangles / frames} triangles (shadow and map passes included)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render: frame = {ms:F2} ms, allocated per frame = {allocated / frames} bytes"));
             return 0;
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    static unsafe string GlRenderer()
+    {
+        // glGetString(GL_RENDERER), to tell a software rasteriser from a GPU in the figures.
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1", out var gl)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out var f)) return "unknown";
+        var text = ((delegate* unmanaged<uint, byte*>)f)(0x1F01);
+        return text == null ? "unknown" : new string((sbyte*)text);
     }
 }
 

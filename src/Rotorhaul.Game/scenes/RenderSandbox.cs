@@ -26,6 +26,7 @@ public static class RenderSandbox
         public bool CycleLooks { get; init; } = true;
         public Look StartLook { get; init; }
         public float OrbitStartDegrees { get; init; } = 30f;
+        public float OrbitDegreesPerSecond { get; init; } = 4f;
         /// <summary>0: the layout's own distance.</summary>
         public float OrbitRadius { get; init; }
         public float CameraHeight { get; init; }
@@ -72,7 +73,7 @@ public static class RenderSandbox
             Components =
             {
                 new Camera { FieldOfView = 50f, Near = 0.5f, Far = 1500f },
-                new Orbit { Focus = focus, Radius = radius, Height = height, Degrees = options.OrbitStartDegrees, DegreesPerSecond = 4f },
+                new Orbit { Focus = focus, Radius = radius, Height = height, Degrees = options.OrbitStartDegrees, DegreesPerSecond = options.OrbitDegreesPerSecond },
             },
         });
     }
