@@ -94,8 +94,8 @@ public sealed class SkyboxMaterial
     public string Name { get; set; }
     public Color Zenith { get; set; } = new(70, 130, 210, 255);
     public Color Horizon { get; set; } = new(190, 220, 245, 255);
-    /// <summary>Below the horizon (seen from a height or through gaps in the world).</summary>
-    public Color Ground { get; set; } = new(120, 130, 130, 255);
+    /// <summary>Below the horizon, where the world ends: a muted land colour reads as distant country.</summary>
+    public Color Ground { get; set; } = new(112, 150, 96, 255);
 
     /// <summary>Ambient light from above and from below, blended by a surface's facing.</summary>
     public Color AmbientSky { get; set; } = new(150, 170, 200, 255);
@@ -118,7 +118,7 @@ public sealed class SkyboxMaterial
     {
         Zenith = new Color(8, 12, 32, 255),
         Horizon = new Color(34, 46, 82, 255),
-        Ground = new Color(14, 16, 24, 255),
+        Ground = new Color(16, 24, 26, 255),
         AmbientSky = new Color(58, 70, 112, 255),
         AmbientGround = new Color(24, 24, 34, 255),
         DiscColour = new Color(225, 232, 255, 255),

@@ -83,7 +83,7 @@ public static class RenderSandbox
     static void Town(Scene scene, bool extraField, bool enlargedMap)
     {
         var world = scene.Add(new SceneObject("World"));
-        Add(world, Nature.Ground(900f), Vector3.Zero);
+        Add(world, Nature.Ground(1400f), Vector3.Zero);
         Roads(world);
         Houses(world);
         Downtown(world);
@@ -123,14 +123,14 @@ public static class RenderSandbox
             float d = start + 10f + i * 20f;
             Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(0, 0, d));
             Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(0, 0, -d));
-            Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(d, 0, 0), 90);
+            if (i < 2) Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(d, 0, 0), 90);
             Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(-d, 0, 0), 90);
         }
         for (int i = 0; i < 6; i++)
         {
             Add(group, Props.StreetLamp(), new Vector3(6.3f, 0.15f, 16f + i * 22f), -90);
             Add(group, Props.StreetLamp(), new Vector3(-6.3f, 0.15f, -16f - i * 22f), 90);
-            Add(group, Props.StreetLamp(), new Vector3(16f + i * 22f, 0.15f, -6.3f), 0);
+            if (i < 2) Add(group, Props.StreetLamp(), new Vector3(16f + i * 22f, 0.15f, -6.3f), 0);
             Add(group, Props.StreetLamp(), new Vector3(-16f - i * 22f, 0.15f, 6.3f), 180);
         }
         Add(group, Props.TrafficLight(), new Vector3(5.2f, 0.15f, -5.2f), 180);
@@ -168,7 +168,7 @@ public static class RenderSandbox
         Add(group, Buildings.Tower(20, TowerStyle.Glass, 2), new Vector3(-18f, 0, 38f), 90);
         Add(group, Buildings.Tower(7, TowerStyle.Apartments, 0), new Vector3(-38f, 0, 40f), 180);
         Add(group, Buildings.Tower(11, TowerStyle.Offices, 3), new Vector3(-56f, 0, 22f));
-        Add(group, Roads(new Vector2(40, 30)), new Vector3(-60f, 0, 62f));
+        Add(group, Roads(new Vector2(40, 16)), new Vector3(-60f, 0, 46f));
         var hospital = Add(group, Buildings.Hospital(), new Vector3(-60f, 0, 62f), 180);
         hospital.Children.Add(new SceneObject("Map Marker") { Components = { new MinimapMarker { Colour = Palette.White, Shape = MarkerShape.Square } } });
         Add(group, Vehicles.Car(CarStyle.Ambulance), new Vector3(-52f, 0.1f, 50f), 100);
@@ -187,11 +187,11 @@ public static class RenderSandbox
     {
         var group = Add(world, new SceneObject("Harbour"), Vector3.Zero);
         // The sea: a dark floor under a see-through surface.
-        var floor = Engine.Rendering.Models.Roads.Yard(new Vector2(400, 400), concrete: false);
-        Add(group, floor, new Vector3(290f, 0.05f, -120f));
+        var floor = Engine.Rendering.Models.Roads.Yard(new Vector2(1000, 1000), concrete: false);
+        Add(group, floor, new Vector3(548.5f, 0.05f, -495f));
         floor.GetComponentInChildren<MeshRenderer>()!.Colour = Colours.Hex(0x1F5F80);
-        Add(group, Nature.Water(new Vector2(400, 400)), new Vector3(290f, 0.7f, -120f));
-        Add(group, Engine.Rendering.Models.Roads.Quay(new Vector2(40, 90)), new Vector3(70f, 0, -60f));
+        Add(group, Nature.Water(new Vector2(1000, 1000)), new Vector3(548.5f, 0.7f, -495f));
+        Add(group, Engine.Rendering.Models.Roads.Quay(new Vector2(40, 115)), new Vector3(68.5f, 0, -47.5f));
         Add(group, Props.Pier(36f, 6f), new Vector3(108f, 0, -40f), 90);
         Add(group, Craft.CargoShip(0), new Vector3(120f, 0.6f, -85f), -80);
         for (int i = 0; i < 6; i++)
@@ -245,8 +245,8 @@ public static class RenderSandbox
         {
             var at = new Vector3((float)rng.NextDouble() * 500f - 250f, 0, (float)rng.NextDouble() * 500f - 250f);
             bool road = MathF.Abs(at.X) < 12f || MathF.Abs(at.Z) < 12f;
-            bool town = at.X > -75f && at.X < 105f && at.Z > -100f && at.Z < 130f;
-            bool sea = at.X > 48f && at.Z < 80f;
+            bool town = at.X > -75f && at.X < 105f && at.Z > -110f && at.Z < 130f;
+            bool sea = at.X > 46f && at.Z < 8f;
             bool airfield = at.X < -95f && at.X > -285f && at.Z < 30f && at.Z > -115f;
             if (road || town || sea || airfield) continue;
             var kind = (i % 3) switch { 0 => TreeKind.Pine, 1 => TreeKind.Broadleaf, _ => TreeKind.Birch };
@@ -269,12 +269,12 @@ public static class RenderSandbox
         Add(group, Vehicles.Car(CarStyle.Taxi), new Vector3(-1.8f, 0.04f, -26f), 180);
         Add(group, Vehicles.Car(CarStyle.Suv, 4), new Vector3(36f, 0.04f, -1.8f), 90);
         Add(group, Vehicles.Car(CarStyle.Police), new Vector3(-30f, 0.04f, 1.8f), -90);
-        Add(group, Vehicles.Car(CarStyle.Van, 2), new Vector3(60f, 0.04f, 1.8f), -90);
+        Add(group, Vehicles.Car(CarStyle.Van, 2), new Vector3(30f, 0.04f, 1.8f), -90);
         Add(group, Vehicles.Car(CarStyle.Sedan, 5), new Vector3(1.8f, 0.04f, -70f));
         var truck = Add(group, Vehicles.Truck(TruckStyle.Tractor, 1), new Vector3(1.8f, 0.04f, -40f));
         Add(group, Vehicles.Trailer(4), new Vector3(1.8f, 0.04f, -48.9f));
-        Add(group, Vehicles.Truck(TruckStyle.Flatbed, 6), new Vector3(88f, 0.04f, 1.8f), -90);
-        Add(group, Props.MarkerColumn(Colours.Hex(0x4CFF7A), 3f, 4f), new Vector3(90f, 1.4f, 1.8f));
+        Add(group, Vehicles.Truck(TruckStyle.Flatbed, 6), new Vector3(62f, 1.2f, -2f), -90);
+        Add(group, Props.MarkerColumn(Colours.Hex(0x4CFF7A), 3f, 4f), new Vector3(64f, 2.6f, -2f));
         var tow = Add(group, Vehicles.Truck(TruckStyle.Tow), new Vector3(-80f, 0.04f, -1.8f), 90);
         var wreck = Vehicles.WreckedCar();
         wreck.Transform.LocalPosition = new Vector3(0, 1.35f, -1.4f);
@@ -334,10 +334,10 @@ public static class RenderSandbox
             var person = Add(group, Characters.Person(i), from);
             person.Components.Add(new Stroll { To = from + new Vector3(0, 0, 10f), Speed = 1.3f + (i % 3) * 0.3f, Parameter = i == 2 ? "Run" : "Walk" });
         }
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var from = new Vector3(20f + i * 18f, 0.15f, -5.5f);
-            Add(group, Characters.Person(10 + i, i == 1 ? PersonKind.Police : PersonKind.Civilian), from, 90).Components.Add(new Stroll { To = from + new Vector3(12f, 0, 0), Speed = 1.4f, Parameter = "Walk" });
+            var from = new Vector3(12f + i * 12f, 0.15f, -5.5f);
+            Add(group, Characters.Person(10 + i, i == 1 ? PersonKind.Police : PersonKind.Civilian), from, 90).Components.Add(new Stroll { To = from + new Vector3(8f, 0, 0), Speed = 1.4f, Parameter = "Walk" });
         }
         Add(group, Characters.Person(3, PersonKind.Worker), new Vector3(64f, 1.2f, -33f), 200).GetComponent<Animator>()!.SetBool("Idle", true);
         Add(group, Characters.Person(4, PersonKind.Worker), new Vector3(70f, 1.2f, -38f), 40).GetComponent<Animator>()!.SetBool("Idle", true);
