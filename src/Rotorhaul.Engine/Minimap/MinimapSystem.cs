@@ -216,6 +216,7 @@ public sealed class MinimapSystem : RuntimeSystem
     {
         if (!gpuReady) return;
         gpuReady = false;
+        if (!Raylib.IsWindowReady()) return;
         Raylib.UnloadRenderTexture(small);
         Raylib.UnloadRenderTexture(large);
         if (hasMask) Raylib.UnloadShader(discMask);

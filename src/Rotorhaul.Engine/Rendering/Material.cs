@@ -195,6 +195,11 @@ public sealed class ProceduralTexture
     {
         if (!Uploaded) return;
         Raylib.UnloadTexture(Gpu);
+        ForgetGpu();
+    }
+
+    internal void ForgetGpu()
+    {
         Gpu = default;
         Uploaded = false;
     }

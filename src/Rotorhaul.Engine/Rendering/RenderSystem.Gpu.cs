@@ -200,6 +200,17 @@ public sealed partial class RenderSystem
     {
         if (!gpuReady) return;
         gpuReady = false;
+        if (!Raylib.IsWindowReady())
+        {
+            // The window (and its GL context with every object in it) is already gone: only forget the uploads.
+            foreach (var m in uploadedMeshes) m.ForgetGpu();
+            uploadedMeshes.Clear();
+            foreach (var t in uploadedTextures) t.ForgetGpu();
+            uploadedTextures.Clear();
+            shadowTarget = default;
+            shadowSize = 0;
+            return;
+        }
         ReleaseShadowMap();
         foreach (var m in uploadedMeshes) m.ReleaseGpu();
         uploadedMeshes.Clear();
@@ -280,7 +291,9 @@ public sealed partial class RenderSystem
         var dir = Vector3.Normalize(sun.Direction);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         float half = distance * 0.5f;
-        var centre = view.Eye + view.Forward * (distance * 0.4f);
+        // Centre the map where the view meets the ground, kept close enough that the near scene stays covered.
+        float along = view.Forward.Y < -0.02f ? view.Eye.Y / -view.Forward.Y : distance;
+        var centre = view.Eye + view.Forward * Math.Clamp(along, distance * 0.4f, distance * 0.8f);
         var turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         var c = Vector3.Transform(centre, turn);
         // Snap to whole texels so shadow edges do not crawl as the camera moves.

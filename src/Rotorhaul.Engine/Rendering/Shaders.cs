@@ -89,7 +89,7 @@ internal static class Shaders
             float lit = 0.25 * (shadowTap(p.xy + vec2(-h, -h), z) + shadowTap(p.xy + vec2(h, -h), z)
                               + shadowTap(p.xy + vec2(-h, h), z) + shadowTap(p.xy + vec2(h, h), z));
             vec2 e = abs(p.xy - 0.5) * 2.0;
-            return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
+            return mix(lit, 1.0, smoothstep(0.7, 1.0, max(e.x, e.y)));
         }
         #else
         float sunShadow(float ndl) { return 1.0; }

@@ -272,7 +272,7 @@ public static class RenderSandbox
         Add(group, Vehicles.Car(CarStyle.Van, 2), new Vector3(30f, 0.04f, 1.8f), -90);
         Add(group, Vehicles.Car(CarStyle.Sedan, 5), new Vector3(1.8f, 0.04f, -70f));
         var truck = Add(group, Vehicles.Truck(TruckStyle.Tractor, 1), new Vector3(1.8f, 0.04f, -40f));
-        Add(group, Vehicles.Trailer(4), new Vector3(1.8f, 0.04f, -48.9f));
+        Add(group, Vehicles.Trailer(4), new Vector3(1.8f, 0.04f, -45.5f));
         Add(group, Vehicles.Truck(TruckStyle.Flatbed, 6), new Vector3(62f, 1.2f, -2f), -90);
         Add(group, Props.MarkerColumn(Colours.Hex(0x4CFF7A), 3f, 4f), new Vector3(64f, 2.6f, -2f));
         var tow = Add(group, Vehicles.Truck(TruckStyle.Tow), new Vector3(-80f, 0.04f, -1.8f), 90);
