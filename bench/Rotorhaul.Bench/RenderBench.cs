@@ -23,11 +23,21 @@ public sealed class RenderBench : IBenchCommand
         int frames = o.GetInt("--frames", 600);
         int warmup = o.GetInt("--warmup", 240);
         QualitySettings.Level = o.GetInt("--quality", QualitySettings.DefaultLevel);
-        if (!BenchWindow.Open(1280, 720, "Rotorhaul render bench")) return 3;
+        if (!BenchWindow.Open(o.GetInt("--width", 1280), o.GetInt("--height", 720), "Rotorhaul render bench")) return 3;
         try
         {
-            using var runtime = BenchWindow.NewRuntime();
-            RenderSandbox.Options = new RenderSandbox.Settings { CycleLooks = false, ExtraField = true };
+            using var runtime = BenchWindow.NewRuntime(withMap: o.Get("--map", "on") != "off");
+            // A wide view over the town and the extra field, turning slowly, so that well over 500 objects are in sight.
+            RenderSandbox.Options = new RenderSandbox.Settings
+            {
+                CycleLooks = false,
+                ExtraField = true,
+                OrbitFocus = new System.Numerics.Vector3(-10, 0, -20),
+                OrbitRadius = 125,
+                CameraHeight = 60,
+                OrbitStartDegrees = 15,
+                OrbitDegreesPerSecond = 2,
+            };
             runtime.Scenes.LoadNow(RenderSandbox.Name);
             Display.TargetFrameRate = 0;
             var render = runtime.System<RenderSystem>();
@@ -35,29 +45,45 @@ public sealed class RenderBench : IBenchCommand
             for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = 0;
+            long ticks = 0, visible = 0, draws = 0, triangles = 0;
+            int fewestVisible = int.MaxValue;
             for (int i = 0; i < frames; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 BenchWindow.Frame(runtime, 1f / 60f);
                 ticks += Stopwatch.GetTimestamp() - start;
+                visible += render.VisibleLastFrame;
+                fewestVisible = Math.Min(fewestVisible, render.VisibleLastFrame);
+                draws += render.DrawCallsLastFrame;
+                triangles += render.TrianglesLastFrame;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             double ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {render.Renderers.Count} live renderers, {render.VisibleLastFrame} visible, {render.DrawCallsLastFrame} draw calls per frame");
+            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames, GL renderer: {GlRenderer()}");
+            Console.WriteLine($"{render.Renderers.Count} live renderers; per frame {visible / frames} visible (never fewer than {fewestVisible}), {draws / frames} draw calls, {triangles / frames} triangles (shadow and map passes included)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render: frame = {ms:F2} ms, allocated per frame = {allocated / frames} bytes"));
             return 0;
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    static unsafe string GlRenderer()
+    {
+        // glGetString(GL_RENDERER), to tell a software rasteriser from a GPU in the figures.
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1", out var gl)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out var f)) return "unknown";
+        var text = ((delegate* unmanaged<uint, byte*>)f)(0x1F01);
+        return text == null ? "unknown" : new string((sbyte*)text);
+    }
 }
 
 /// <summary>
 /// Saves a picture of a scene after some frames, for checking how the world looks.
 /// Run: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- shot --look day --out docs/screenshots/render-sandbox-day.png
-/// Options: --scene NAME, --frames N, --look day|night|dayfog|nightfog, --angle DEGREES, --quality N, --width, --height, --out FILE.
+/// Options: --scene NAME, --frames N, --look day|night|dayfog|nightfog, --angle DEGREES, --radius M, --height-m M, --at X,Y,Z,
+/// --focus MODEL, --map small|large, --quality N, --width, --height, --out FILE.
 /// </summary>
 public sealed class RenderShot : IBenchCommand
 {
@@ -87,6 +113,8 @@ public sealed class RenderShot : IBenchCommand
             OrbitRadius = o.GetFloat("--radius", 0f),
             CameraHeight = o.GetFloat("--height-m", 0f),
             Focus = o.Get("--focus", ""),
+            OrbitFocus = o.TryGetValue("--at", out var at) ? BenchWindow.ParseVector(at) : null,
+            EnlargedMap = o.Get("--map", "small") == "large",
         };
         if (!BenchWindow.Open(width, height, "Rotorhaul shot")) return 3;
         try
@@ -123,7 +151,7 @@ public sealed class RenderShot : IBenchCommand
 
 internal static class BenchWindow
 {
-    public static bool Open(int width, int height, string title)
+    public static bool Open(int width, int height, string title, bool multisample = true)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -142,12 +170,12 @@ internal static class BenchWindow
         return true;
     }
 
-    public static Runtime NewRuntime()
+    public static Runtime NewRuntime(bool withMap = true)
     {
         var runtime = new Runtime { Rendering = true };
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         runtime.System<RenderSystem>();
-        runtime.System<MinimapSystem>();
+        if (withMap) runtime.System<MinimapSystem>();
         return runtime;
     }
 
@@ -163,6 +191,13 @@ internal static class BenchWindow
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i + 1 < args.Length; i += 2) d[args[i]] = args[i + 1];
         return d;
+    }
+
+    public static System.Numerics.Vector3 ParseVector(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 3) throw new ArgumentException($"'{text}' is not x,y,z.");
+        return new System.Numerics.Vector3(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
     public static string Get(this Dictionary<string, string> d, string key, string fallback) => d.TryGetValue(key, out var v) ? v : fallback;

@@ -12,9 +12,8 @@ public enum MinimapCorner { TopLeft, TopRight, BottomLeft, BottomRight }
 /// (<see cref="MinimapOverlay"/>, found at the layout <see cref="MinimapRig"/> builds when not set).
 /// Map space: x to the right, y up the map; +Z (north) is up unless the map turns with the target.
 /// </summary>
-public sealed class Minimap : Component
+public sealed class Minimap : MapComponent
 {
-    MinimapSystem? system;
 
     /// <summary>The object the map is centred on; without one, the map's own object.</summary>
     public SceneObject? Target { get; set; }
@@ -36,11 +35,20 @@ public sealed class Minimap : Component
     /// <summary>How high above the target the map camera looks down from, metres.</summary>
     public float Altitude { get; set; } = 250f;
 
+    /// <summary>What lies higher than this above the target (clouds) is left off the map, metres.</summary>
+    public float Ceiling { get; set; } = 75f;
+
     public Color Frame { get; set; } = new(245, 245, 240, 255);
     public Color Background { get; set; } = new(52, 78, 60, 255);
     public Color TargetColour { get; set; } = new(255, 214, 40, 255);
 
     public MinimapOverlay? Overlay { get; set; }
+
+    /// <summary>The top-down picture is redrawn every this many frames (markers move every frame).</summary>
+    public int RedrawEvery { get; set; } = 2;
+
+    internal long DrawnFrame = -1;
+    internal bool DrawnEnlarged;
 
     /// <summary>The overlay's alpha (1 without an overlay).</summary>
     public float Alpha => Math.Clamp(FindOverlay()?.Alpha ?? 1f, 0f, 1f);
@@ -87,17 +95,6 @@ public sealed class Minimap : Component
         return group.ChildCount > 0 ? group.GetChild(0).GetComponent<MinimapOverlay>() : null;
     }
 
-    protected override void OnActivate()
-    {
-        system = Runtime.Current.System<MinimapSystem>();
-        system.Add(this);
-    }
-
-    protected override void OnDeactivate()
-    {
-        system?.Remove(this);
-        system = null;
-    }
 }
 
 public enum MarkerShape { Dot, Square, Diamond, Triangle, Flag }
@@ -106,9 +103,8 @@ public enum MarkerShape { Dot, Square, Diamond, Triangle, Flag }
 /// Puts its object on every minimap. Disable it to hide the marker for a while; <see cref="Remove"/> takes it
 /// away for good (at the end of the frame).
 /// </summary>
-public sealed class MinimapMarker : Component
+public sealed class MinimapMarker : MapComponent
 {
-    MinimapSystem? system;
 
     public Color Colour { get; set; } = new(255, 70, 60, 255);
     public MarkerShape Shape { get; set; } = MarkerShape.Dot;
@@ -119,15 +115,22 @@ public sealed class MinimapMarker : Component
 
     public void Remove() => Destroy();
 
+}
+
+/// <summary>A part of the map (the map itself, a marker) that the map system keeps while it is live.</summary>
+public abstract class MapComponent : Component
+{
+    MinimapSystem? system;
+
     protected override void OnActivate()
     {
         system = Runtime.Current.System<MinimapSystem>();
-        system.Add(this);
+        system.Join(this);
     }
 
     protected override void OnDeactivate()
     {
-        system?.Remove(this);
+        system?.Leave(this);
         system = null;
     }
 }

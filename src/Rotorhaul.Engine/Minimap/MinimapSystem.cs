@@ -22,10 +22,17 @@ public sealed class MinimapSystem : RuntimeSystem
     public IReadOnlyList<Minimap> Maps => maps;
     public IReadOnlyList<MinimapMarker> Markers => markers;
 
-    internal void Add(Minimap m) { if (!maps.Contains(m)) maps.Add(m); }
-    internal void Remove(Minimap m) => maps.Remove(m);
-    internal void Add(MinimapMarker m) { if (!markers.Contains(m)) markers.Add(m); }
-    internal void Remove(MinimapMarker m) => markers.Remove(m);
+    internal void Join(MapComponent c)
+    {
+        if (c is Minimap map && !maps.Contains(map)) maps.Add(map);
+        else if (c is MinimapMarker marker && !markers.Contains(marker)) markers.Add(marker);
+    }
+
+    internal void Leave(MapComponent c)
+    {
+        if (c is Minimap map) maps.Remove(map);
+        else if (c is MinimapMarker marker) markers.Remove(marker);
+    }
 
     protected internal override void Render()
     {
@@ -39,7 +46,13 @@ public sealed class MinimapSystem : RuntimeSystem
             float alpha = map.Alpha;
             if (alpha <= 0.002f) continue;
             var target = map.Enlarged ? large : small;
-            DrawWorldFromAbove(world, map, target);
+            long frame = Runtime.Clock.FrameCount;
+            if (map.DrawnFrame < 0 || map.DrawnEnlarged != map.Enlarged || frame - map.DrawnFrame >= Math.Max(1, map.RedrawEvery))
+            {
+                DrawWorldFromAbove(world, map, target);
+                map.DrawnFrame = frame;
+                map.DrawnEnlarged = map.Enlarged;
+            }
             DrawOnScreen(map, target, alpha);
         }
     }
@@ -68,7 +81,8 @@ public sealed class MinimapSystem : RuntimeSystem
         var rotation = Scene.Transform.LookRotation(-Vector3.UnitY, mapUp);
         var eye = centre + new Vector3(0, map.Altitude, 0);
         var view = CameraMath.View(eye, rotation);
-        var projection = CameraMath.Orthographic(size, size, 1f, map.Altitude + 400f);
+        float near = Math.Max(1f, map.Altitude - map.Ceiling);
+        var projection = CameraMath.Orthographic(size, size, near, map.Altitude + 400f);
         var setup = new ViewSetup(eye, rotation, view, projection, map.Altitude + size + 400f);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(map.Background);
@@ -202,6 +216,7 @@ public sealed class MinimapSystem : RuntimeSystem
     {
         if (!gpuReady) return;
         gpuReady = false;
+        if (!Raylib.IsWindowReady()) return;
         Raylib.UnloadRenderTexture(small);
         Raylib.UnloadRenderTexture(large);
         if (hasMask) Raylib.UnloadShader(discMask);

@@ -8,9 +8,8 @@ namespace Rotorhaul.Engine.Rendering;
 /// A point of view. Of all enabled cameras on active objects the one with the highest <see cref="Depth"/> draws
 /// the world (on a tie, the one that went live first); switching views is turning cameras or their objects on and off.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : RenderComponent
 {
-    RenderSystem? system;
     internal int Order;
 
     /// <summary>Vertical field of view, degrees.</summary>
@@ -22,17 +21,6 @@ public sealed class Camera : Component
     /// <summary>Shown behind the world when there is no skybox.</summary>
     public Color Background { get; set; } = new(30, 30, 36, 255);
 
-    protected override void OnActivate()
-    {
-        system = Runtime.Current.System<RenderSystem>();
-        system.Add(this);
-    }
-
-    protected override void OnDeactivate()
-    {
-        system?.Remove(this);
-        system = null;
-    }
 
     /// <summary>The pose the camera draws from this frame (interpolated when its object has a render pose).</summary>
     public void RenderPose(out Vector3 position, out Quaternion rotation)

@@ -8,9 +8,8 @@ namespace Rotorhaul.Engine.Rendering;
 /// Sunlight shining along its object's forward axis. While its object is inactive there is no sunlight, which is
 /// how the game switches to night.
 /// </summary>
-public sealed class DirectionalLight : Component
+public sealed class DirectionalLight : RenderComponent
 {
-    RenderSystem? system;
 
     public Color Colour { get; set; } = new(255, 244, 226, 255);
     public float Intensity { get; set; } = 1.15f;
@@ -18,15 +17,4 @@ public sealed class DirectionalLight : Component
     /// <summary>The direction the light travels, world space.</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected override void OnActivate()
-    {
-        system = Runtime.Current.System<RenderSystem>();
-        system.Add(this);
-    }
-
-    protected override void OnDeactivate()
-    {
-        system?.Remove(this);
-        system = null;
-    }
 }

@@ -24,6 +24,9 @@ public sealed class RenderMaterial
     /// <summary>Blended over what is behind it, drawn after opaque surfaces from far to near, casting no shadow.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>Adds its light to what is behind it (glows, holograms): dark means see-through. Implies transparent.</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Drawn from both sides (leaves, flags, water seen from below).</summary>
     public bool DoubleSided { get; set; }
 
@@ -31,6 +34,9 @@ public sealed class RenderMaterial
     public bool Unlit { get; set; }
 
     public bool CastsShadows { get; set; } = true;
+
+    /// <summary>An unlit glow that shows only while there is no sun (lamp light, lit signs).</summary>
+    public bool NightOnly { get; set; }
 
     /// <summary>Optional texture multiplied in, sampled with the mesh's texture coordinates.</summary>
     public ProceduralTexture? Texture { get; set; }
@@ -46,9 +52,11 @@ public sealed class RenderMaterial
     {
         Emission = Emission,
         Transparent = Transparent,
+        Additive = Additive,
         DoubleSided = DoubleSided,
         Unlit = Unlit,
         CastsShadows = CastsShadows,
+        NightOnly = NightOnly,
         Texture = Texture,
     };
 
@@ -57,13 +65,24 @@ public sealed class RenderMaterial
     /// <summary>Plain white, shared: the vertex colours show as built.</summary>
     public static readonly RenderMaterial VertexColours = new("Vertex colours", Color.White) { Shared = true };
 
-    /// <summary>A see-through glowing surface (marker columns, holograms) of its own.</summary>
-    public static RenderMaterial Hologram(Color colour, float glow = 0.6f) => new("Hologram", colour)
+    /// <summary>Lamp light thrown on the ground at night: added to what it covers, shared.</summary>
+    public static readonly RenderMaterial NightGlow = Glow("Night glow", Color.White, nightOnly: true, shared: true);
+
+    /// <summary>
+    /// A glowing see-through surface of its own (marker columns, holograms): unlit and added to what lies behind,
+    /// so darker vertex colours fade it out. The colour's alpha sets its strength.
+    /// </summary>
+    public static RenderMaterial Hologram(Color colour) => Glow("Hologram", colour, nightOnly: false, shared: false);
+
+    static RenderMaterial Glow(string name, Color colour, bool nightOnly, bool shared) => new(name, colour)
     {
         Transparent = true,
+        Additive = true,
+        Unlit = true,
+        NightOnly = nightOnly,
         DoubleSided = true,
         CastsShadows = false,
-        Emission = new Color((byte)(colour.R * glow), (byte)(colour.G * glow), (byte)(colour.B * glow), (byte)255),
+        Shared = shared,
     };
 }
 
@@ -75,8 +94,8 @@ public sealed class SkyboxMaterial
     public string Name { get; set; }
     public Color Zenith { get; set; } = new(70, 130, 210, 255);
     public Color Horizon { get; set; } = new(190, 220, 245, 255);
-    /// <summary>Below the horizon (seen from a height or through gaps in the world).</summary>
-    public Color Ground { get; set; } = new(120, 130, 130, 255);
+    /// <summary>Below the horizon, where the world ends: a muted land colour reads as distant country.</summary>
+    public Color Ground { get; set; } = new(112, 150, 96, 255);
 
     /// <summary>Ambient light from above and from below, blended by a surface's facing.</summary>
     public Color AmbientSky { get; set; } = new(150, 170, 200, 255);
@@ -99,7 +118,7 @@ public sealed class SkyboxMaterial
     {
         Zenith = new Color(8, 12, 32, 255),
         Horizon = new Color(34, 46, 82, 255),
-        Ground = new Color(14, 16, 24, 255),
+        Ground = new Color(16, 24, 26, 255),
         AmbientSky = new Color(58, 70, 112, 255),
         AmbientGround = new Color(24, 24, 34, 255),
         DiscColour = new Color(225, 232, 255, 255),
@@ -176,6 +195,11 @@ public sealed class ProceduralTexture
     {
         if (!Uploaded) return;
         Raylib.UnloadTexture(Gpu);
+        ForgetGpu();
+    }
+
+    internal void ForgetGpu()
+    {
         Gpu = default;
         Uploaded = false;
     }

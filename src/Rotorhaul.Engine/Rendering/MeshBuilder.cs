@@ -62,9 +62,8 @@ public sealed class MeshBuilder
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color colour, Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default)
     {
         var n = Vector3.Cross(b - a, c - a);
-        float len = n.Length();
-        if (len < 1e-9f) return;
-        n /= len;
+        if (Degenerate(n, b - a, c - a)) return;
+        n = Vector3.Normalize(n);
         int i = Emit(a, n, colour, uvA);
         Emit(b, n, colour, uvB);
         Emit(c, n, colour, uvC);
@@ -76,12 +75,12 @@ public sealed class MeshBuilder
     {
         var n1 = Vector3.Cross(b - a, c - a);
         var n2 = Vector3.Cross(c - a, d - a);
-        float l1 = n1.Length(), l2 = n2.Length();
-        if (l1 < 1e-9f && l2 < 1e-9f) return;
-        if (l1 < 1e-9f) { Triangle(a, c, d, colour, Uv0, Uv2, Uv3); return; }
-        if (l2 < 1e-9f) { Triangle(a, b, c, colour, Uv0, Uv1, Uv2); return; }
-        n1 /= l1;
-        n2 /= l2;
+        bool flat1 = Degenerate(n1, b - a, c - a), flat2 = Degenerate(n2, c - a, d - a);
+        if (flat1 && flat2) return;
+        if (flat1) { Triangle(a, c, d, colour, Uv0, Uv2, Uv3); return; }
+        if (flat2) { Triangle(a, b, c, colour, Uv0, Uv1, Uv2); return; }
+        n1 = Vector3.Normalize(n1);
+        n2 = Vector3.Normalize(n2);
         if (Vector3.Dot(n1, n2) > 0.999f)
         {
             var n = Vector3.Normalize(n1 + n2);
@@ -101,6 +100,13 @@ public sealed class MeshBuilder
 
     static readonly Vector2 Uv0 = new(0, 1), Uv1 = new(1, 1), Uv2 = new(1, 0), Uv3 = new(0, 0);
 
+    /// <summary>
+    /// A triangle too thin to have a trustworthy normal, judged against its own size (two corners a rounding error
+    /// apart, as at the poles of a sphere).
+    /// </summary>
+    static bool Degenerate(Vector3 cross, Vector3 e1, Vector3 e2) =>
+        cross.LengthSquared() <= 1e-10f * e1.LengthSquared() * e2.LengthSquared() + 1e-24f;
+
     /// <summary>A quad whose normal is made to point away from <paramref name="inside"/>.</summary>
     public void QuadOutward(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color colour)
     {
@@ -116,6 +122,23 @@ public sealed class MeshBuilder
         var mid = (a + b + c) / 3f;
         if (Vector3.Dot(n, mid - inside) < 0) Triangle(a, c, b, colour);
         else Triangle(a, b, c, colour);
+    }
+
+    /// <summary>
+    /// A panel on the face a-b-c-d (a window on a wall): the part from <paramref name="u0"/> to <paramref name="u1"/>
+    /// along a-b and <paramref name="v0"/> to <paramref name="v1"/> along a-d, lifted <paramref name="lift"/> off the
+    /// face, away from <paramref name="inside"/>.
+    /// </summary>
+    public void Panel(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v0, float v1, Vector3 inside, Color colour, float lift = 0.01f)
+    {
+        Vector3 P(float u, float v) => Vector3.Lerp(Vector3.Lerp(a, b, u), Vector3.Lerp(d, c, u), v);
+        var n = Vector3.Cross(c - a, d - b);
+        if (n.LengthSquared() < 1e-12f) return;
+        n = Vector3.Normalize(n);
+        var mid = (a + b + c + d) * 0.25f;
+        if (Vector3.Dot(n, mid - inside) < 0) n = -n;
+        var off = n * lift;
+        QuadOutward(P(u0, v0) + off, P(u1, v0) + off, P(u1, v1) + off, P(u0, v1) + off, inside, colour);
     }
 
     // --- boxes ---
@@ -450,9 +473,8 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         if (n.Y < 0) { (b, c) = (c, b); n = -n; }
-        float len = n.Length();
-        if (len < 1e-9f) return;
-        n /= len;
+        if (Degenerate(n, b - a, c - a)) return;
+        n = Vector3.Normalize(n);
         var col = colour((a + b + c) / 3f, n);
         Vector2 Uv(Vector3 p) => uvTile > 0 ? new Vector2(p.X / uvTile, p.Z / uvTile) : default;
         int i = Emit(a, n, col, Uv(a));

@@ -4,9 +4,8 @@ using Rotorhaul.Engine.Scene;
 namespace Rotorhaul.Engine.Rendering;
 
 /// <summary>Draws a shared mesh with a material at its object's pose while enabled and active.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : RenderComponent
 {
-    RenderSystem? system;
     internal int Slot = -1;
     internal int PoseCheckFrame = -1;
 
@@ -38,15 +37,4 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected override void OnActivate()
-    {
-        system = Runtime.Current.System<RenderSystem>();
-        system.Add(this);
-    }
-
-    protected override void OnDeactivate()
-    {
-        system?.Remove(this);
-        system = null;
-    }
 }

@@ -12,8 +12,9 @@ public enum ParticleShape { Point, Sphere, Cone, Box }
 /// CPU particles drawn as camera-facing quads. The pool is a fixed array of <see cref="Capacity"/> particles made
 /// once; living particles stay packed at its front, so emitting and dying never allocate. Emission stops when the
 /// pool is full. Particles are simulated in world space (they stay behind when the emitter moves) on scaled time.
+/// A disabled system neither simulates nor draws.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : RenderComponent
 {
     internal struct Particle
     {
@@ -22,7 +23,6 @@ public sealed class ParticleSystem : Component
         public Color Start;
     }
 
-    RenderSystem? system;
     Particle[] pool = [];
     int alive;
     float emitDebt;
@@ -33,7 +33,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Pool size; fixed once the system has been created.</summary>
     public int Capacity { get; init; } = 200;
 
-    public bool PlayOnStart { get; set; } = true;
+    /// <summary>Plays whenever its object becomes active (showing a celebration object plays it).</summary>
+    public bool PlayOnActivate { get; set; } = true;
     public bool Looping { get; set; } = true;
     /// <summary>Seconds of emission for a system that does not loop.</summary>
     public float Duration { get; set; } = 1f;
@@ -104,21 +105,17 @@ public sealed class ParticleSystem : Component
         rng = 0x9E3779B9u * (uint)Interlocked.Increment(ref seeds) | 1u;
     }
 
-    protected override void OnStart()
-    {
-        if (PlayOnStart) Play();
-    }
-
     protected override void OnActivate()
     {
-        system = Runtime.Current.System<RenderSystem>();
-        system.Add(this);
+        base.OnActivate();
+        if (PlayOnActivate) Play();
     }
 
+    /// <summary>Hiding the object ends the effect at once.</summary>
     protected override void OnDeactivate()
     {
-        system?.Remove(this);
-        system = null;
+        Stop(clear: true);
+        base.OnDeactivate();
     }
 
     void EnsurePool()
@@ -278,7 +275,7 @@ public static class ParticlePresets
     public static ParticleSystem Splash(float scale = 1f) => new()
     {
         Capacity = 90,
-        PlayOnStart = false,
+        PlayOnActivate = false,
         Looping = false, Duration = 0.15f,
         Burst = 60, EmissionRate = 100,
         LifetimeMin = 0.6f, LifetimeMax = 1.2f,
@@ -294,7 +291,7 @@ public static class ParticlePresets
     public static ParticleSystem Sparkles(float scale = 1f) => new()
     {
         Capacity = 220,
-        PlayOnStart = false,
+        PlayOnActivate = false,
         Looping = false, Duration = 1.4f,
         Burst = 90, EmissionRate = 60,
         LifetimeMin = 0.8f, LifetimeMax = 1.6f,

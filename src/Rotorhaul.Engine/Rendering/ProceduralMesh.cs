@@ -102,5 +102,12 @@ public sealed class ProceduralMesh
         Uploaded = false;
     }
 
+    /// <summary>Drops the GPU copy without freeing it (the GL context has gone with the window).</summary>
+    internal void ForgetGpu()
+    {
+        Gpu = default;
+        Uploaded = false;
+    }
+
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

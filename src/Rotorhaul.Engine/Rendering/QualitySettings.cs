@@ -25,10 +25,10 @@ public static class QualitySettings
     [
         new("Very Low", 0, false, 0, 0, 160, 0.4f),
         new("Low", 0, false, 0, 0, 220, 0.6f),
-        new("Medium", 0, true, 1024, 50, 300, 0.8f),
-        new("High", 2, true, 1024, 70, 400, 1f),
-        new("Very High", 4, true, 2048, 80, 550, 1f),
-        new("Ultra", 4, true, 2048, 100, 700, 1f),
+        new("Medium", 0, true, 1024, 35, 300, 0.8f),
+        new("High", 2, true, 1024, 45, 400, 1f),
+        new("Very High", 4, true, 2048, 60, 550, 1f),
+        new("Ultra", 4, true, 2048, 70, 700, 1f),
     ];
 
     public const int DefaultLevel = 5;

@@ -19,9 +19,8 @@ public interface IRenderPose
 /// steps move (a kinematic platform, a camera that follows in physics steps). A move made outside the physics
 /// steps is drawn as it is.
 /// </summary>
-public sealed class InterpolatedPose : Component, IRenderPose
+public sealed class InterpolatedPose : RenderComponent, IRenderPose
 {
-    RenderSystem? system;
     Vector3 previousPosition, currentPosition;
     Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     int recordedVersion = -1;
@@ -65,14 +64,7 @@ public sealed class InterpolatedPose : Component, IRenderPose
     protected override void OnActivate()
     {
         recordedVersion = -1;
-        system = Runtime.Current.System<RenderSystem>();
-        system.Add(this);
-    }
-
-    protected override void OnDeactivate()
-    {
-        system?.Remove(this);
-        system = null;
+        base.OnActivate();
     }
 }
 

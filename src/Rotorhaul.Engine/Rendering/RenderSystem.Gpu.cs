@@ -89,7 +89,7 @@ public sealed partial class RenderSystem
     float[] transparentKeys = new float[64];
     int opaqueCount, transparentCount;
     RenderMaterial? lastMaterial;
-    bool lastMirrored;
+    bool lastMirrored, lastAdditive;
 
     void InitGpu()
     {
@@ -200,6 +200,17 @@ public sealed partial class RenderSystem
     {
         if (!gpuReady) return;
         gpuReady = false;
+        if (!Raylib.IsWindowReady())
+        {
+            // The window (and its GL context with every object in it) is already gone: only forget the uploads.
+            foreach (var m in uploadedMeshes) m.ForgetGpu();
+            uploadedMeshes.Clear();
+            foreach (var t in uploadedTextures) t.ForgetGpu();
+            uploadedTextures.Clear();
+            shadowTarget = default;
+            shadowSize = 0;
+            return;
+        }
         ReleaseShadowMap();
         foreach (var m in uploadedMeshes) m.ReleaseGpu();
         uploadedMeshes.Clear();
@@ -230,6 +241,7 @@ public sealed partial class RenderSystem
             GlNative.SetMultisample(appliedAntiAliasing > 0);
         }
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         var camera = ActiveCamera;
         if (camera is null)
         {
@@ -263,6 +275,9 @@ public sealed partial class RenderSystem
             ref var item = ref frame[i];
             item.Renderer = r;
             if (r.Mesh is null) { item.Radius = -1; continue; }
+            // Upload on the first frame a renderer is live, seen or not, so turning the camera never stalls.
+            if (!r.Mesh.Uploaded) Upload(r.Mesh);
+            if (r.Material.Texture is { Uploaded: false } texture) Upload(texture);
             item.World = RenderPoses.WorldMatrix(r.Transform);
             WorldSphere(r.Mesh, item.World, out item.Centre, out item.Radius);
             item.Mirrored = item.World.GetDeterminant() < 0;
@@ -276,7 +291,9 @@ public sealed partial class RenderSystem
         var dir = Vector3.Normalize(sun.Direction);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         float half = distance * 0.5f;
-        var centre = view.Eye + view.Forward * (distance * 0.4f);
+        // Centre the map where the view meets the ground, kept close enough that the near scene stays covered.
+        float along = view.Forward.Y < -0.02f ? view.Eye.Y / -view.Forward.Y : distance;
+        var centre = view.Eye + view.Forward * Math.Clamp(along, distance * 0.4f, distance * 0.8f);
         var turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         var c = Vector3.Transform(centre, turn);
         // Snap to whole texels so shadow edges do not crawl as the camera moves.
@@ -298,11 +315,12 @@ public sealed partial class RenderSystem
         {
             ref var item = ref frame[i];
             var r = item.Renderer;
-            if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent) continue;
+            if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent || r.Material.Additive) continue;
             if (!volume.Intersects(item.Centre, item.Radius)) continue;
             var mesh = Upload(r.Mesh!);
             Raylib.DrawMesh(mesh.Gpu, depthMaterial, CameraMath.ToRaylib(item.World));
             DrawCallsLastFrame++;
+            TrianglesLastFrame += mesh.TriangleCount;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -342,6 +360,11 @@ public sealed partial class RenderSystem
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparentCount; i++) DrawItemNow(ref frame[transparent[i]]);
             Rlgl.EnableDepthMask();
+            if (lastAdditive)
+            {
+                lastAdditive = false;
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
         }
         Rlgl.EnableBackfaceCulling();
         if ((parts & ViewParts.Shadows) != 0)
@@ -370,7 +393,7 @@ public sealed partial class RenderSystem
             float distance = Vector3.Distance(item.Centre, view.Eye);
             if (distance - item.Radius > view.DrawDistance) continue;
             if (!frustum.Intersects(item.Centre, item.Radius)) continue;
-            if (item.Renderer.Material.Transparent)
+            if (item.Renderer.Material.Transparent || item.Renderer.Material.Additive)
             {
                 if (!withTransparent) continue;
                 if (transparentCount == transparent.Length)
@@ -398,17 +421,23 @@ public sealed partial class RenderSystem
         if (!ReferenceEquals(m, lastMaterial))
         {
             var e = RenderSettings.Linear(m.Emission);
-            var emission = new Vector4(e, m.Unlit ? 1f : 0f);
+            var emission = new Vector4(e, m.Unlit ? (m.NightOnly ? 2f : 1f) : 0f);
             Raylib.SetShaderValue(litShader, lit.Emission, emission, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(litShader, lit.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             litMaterial.Maps[0].Texture = m.Texture is { } t ? Upload(t).Gpu : whiteTexture;
+            if (m.Additive != lastAdditive)
+            {
+                lastAdditive = m.Additive;
+                Rlgl.SetBlendMode(lastAdditive ? BlendMode.Additive : BlendMode.Alpha);
+            }
             lastMaterial = m;
         }
         litMaterial.Maps[0].Color = m.Colour;
         Raylib.DrawMesh(mesh.Gpu, litMaterial, CameraMath.ToRaylib(item.World));
         DrawCallsLastFrame++;
+        TrianglesLastFrame += mesh.TriangleCount;
     }
 
     ProceduralMesh Upload(ProceduralMesh mesh)

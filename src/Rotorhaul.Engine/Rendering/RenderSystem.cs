@@ -27,15 +27,39 @@ public sealed partial class RenderSystem : RuntimeSystem
     /// <summary>Renderers drawn in the last frame (after culling), and the draw calls that took, shadows included.</summary>
     public int VisibleLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
 
-    internal void Add(MeshRenderer r)
+    internal void Join(RenderComponent c)
     {
-        if (r.Slot >= 0) return;
-        r.Slot = renderers.Count;
-        renderers.Add(r);
+        switch (c)
+        {
+            case MeshRenderer r when r.Slot < 0:
+                r.Slot = renderers.Count;
+                renderers.Add(r);
+                break;
+            case Camera camera when !cameras.Contains(camera):
+                camera.Order = cameraCounter++;
+                cameras.Add(camera);
+                break;
+            case DirectionalLight light when !lights.Contains(light): lights.Add(light); break;
+            case ParticleSystem particles when !particleSystems.Contains(particles): particleSystems.Add(particles); break;
+            case InterpolatedPose pose when !poses.Contains(pose): poses.Add(pose); break;
+        }
     }
 
-    internal void Remove(MeshRenderer r)
+    internal void Leave(RenderComponent c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: RemoveRenderer(r); break;
+            case Camera camera: cameras.Remove(camera); break;
+            case DirectionalLight light: lights.Remove(light); break;
+            case ParticleSystem particles: particleSystems.Remove(particles); break;
+            case InterpolatedPose pose: poses.Remove(pose); break;
+        }
+    }
+
+    void RemoveRenderer(MeshRenderer r)
     {
         int slot = r.Slot;
         if (slot < 0 || slot >= renderers.Count || renderers[slot] != r) return;
@@ -49,21 +73,6 @@ public sealed partial class RenderSystem : RuntimeSystem
         renderers.RemoveAt(last);
         r.Slot = -1;
     }
-
-    internal void Add(Camera c)
-    {
-        if (cameras.Contains(c)) return;
-        c.Order = cameraCounter++;
-        cameras.Add(c);
-    }
-
-    internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(DirectionalLight l) { if (!lights.Contains(l)) lights.Add(l); }
-    internal void Remove(DirectionalLight l) => lights.Remove(l);
-    internal void Add(ParticleSystem p) { if (!particleSystems.Contains(p)) particleSystems.Add(p); }
-    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
-    internal void Add(InterpolatedPose p) { if (!poses.Contains(p)) poses.Add(p); }
-    internal void Remove(InterpolatedPose p) => poses.Remove(p);
 
     /// <summary>The camera that draws: the live one with the highest depth, the earliest on a tie; null when none is live.</summary>
     public Camera? ActiveCamera
@@ -121,4 +130,22 @@ public sealed partial class RenderSystem : RuntimeSystem
     protected internal override void Render() => RenderFrame();
 
     protected internal override void Shutdown() => ReleaseGpu();
+}
+
+/// <summary>A component the renderer keeps in its lists while it is live (renderers, cameras, lights, effects).</summary>
+public abstract class RenderComponent : Component
+{
+    RenderSystem? system;
+
+    protected override void OnActivate()
+    {
+        system = Runtime.Current.System<RenderSystem>();
+        system.Join(this);
+    }
+
+    protected override void OnDeactivate()
+    {
+        system?.Leave(this);
+        system = null;
+    }
 }

@@ -6,21 +6,28 @@ namespace Rotorhaul.Engine.Rendering;
 /// </summary>
 internal static class Shaders
 {
-    public const string LitVertex330 = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    // The lit shader is written once; each header maps its words onto one GLSL dialect.
+    const string Header330Vertex = "#version 330\n#define ATTRIBUTE in\n#define VARYING out\n#define SHADOWS\n";
+    const string Header330Fragment = "#version 330\n#define VARYING in\n#define TEXTURE texture\n#define SHADOWS\nout vec4 finalColor;\n";
+    const string Header100Vertex = "#version 100\n#define ATTRIBUTE attribute\n#define VARYING varying\n";
+    const string Header100Fragment = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define TEXTURE texture2D\n#define finalColor gl_FragColor\n";
+
+    const string LitVertexBody = """
+        ATTRIBUTE vec3 vertexPosition;
+        ATTRIBUTE vec2 vertexTexCoord;
+        ATTRIBUTE vec3 vertexNormal;
+        ATTRIBUTE vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        VARYING vec3 fragPos;
+        VARYING vec3 fragNormal;
+        VARYING vec4 fragColor;
+        VARYING vec2 fragTexCoord;
+        #ifdef SHADOWS
         uniform mat4 lightVP;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
-        out vec4 fragLightPos;
+        VARYING vec4 fragLightPos;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -28,18 +35,18 @@ internal static class Shaders
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
+        #ifdef SHADOWS
             fragLightPos = lightVP * world;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment330 = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec2 fragTexCoord;
-        in vec4 fragLightPos;
+    const string LitFragmentBody = """
+        VARYING vec3 fragPos;
+        VARYING vec3 fragNormal;
+        VARYING vec4 fragColor;
+        VARYING vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -52,36 +59,51 @@ internal static class Shaders
         uniform float fogDensity;
         uniform float nightGlow;
         uniform float doubleSided;
+
+        #ifdef SHADOWS
+        VARYING vec4 fragLightPos;
         uniform sampler2D shadowMap;
         uniform float shadowOn;
         uniform float shadowTexel;
-        out vec4 finalColor;
+
+        // One bilinearly filtered depth comparison: four texels weighted by where the point falls between them.
+        float shadowTap(vec2 uv, float z)
+        {
+            vec2 texels = uv / shadowTexel - 0.5;
+            vec2 f = fract(texels);
+            vec2 base = (floor(texels) + 0.5) * shadowTexel;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
 
         float sunShadow(float ndl)
         {
             if (shadowOn < 0.5) return 1.0;
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0030, 0.0007, ndl);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            lit /= 9.0;
+            float z = p.z - mix(0.0030, 0.0007, ndl);
+            float h = shadowTexel * 0.75;
+            float lit = 0.25 * (shadowTap(p.xy + vec2(-h, -h), z) + shadowTap(p.xy + vec2(h, -h), z)
+                              + shadowTap(p.xy + vec2(-h, h), z) + shadowTap(p.xy + vec2(h, h), z));
             vec2 e = abs(p.xy - 0.5) * 2.0;
-            return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
+            return mix(lit, 1.0, smoothstep(0.7, 1.0, max(e.x, e.y)));
         }
+        #else
+        float sunShadow(float ndl) { return 1.0; }
+        #endif
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 tex = TEXTURE(texture0, fragTexCoord);
             vec3 base = pow(fragColor.rgb * tex.rgb * colDiffuse.rgb, vec3(2.2));
             float alpha = colDiffuse.a * tex.a;
             if (emission.a > 0.5)
             {
+                // Unlit; 2 marks a glow that only shows once the sun is gone (lamp light on the ground).
+                if (emission.a > 1.5) alpha *= nightGlow;
                 finalColor = vec4(pow(base, vec3(1.0 / 2.2)), alpha);
                 return;
             }
@@ -93,8 +115,7 @@ internal static class Shaders
             vec3 ambient = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
             vec3 colour = base * (ambient + sunColor * (ndl * shade)) + emission.rgb;
             // Vertex alpha below 1 marks a surface that lights up at night (windows, lamps).
-            float glow = (1.0 - fragColor.a) * nightGlow;
-            colour = mix(colour, vec3(1.0, 0.72, 0.36) * 1.3, glow);
+            colour = mix(colour, vec3(1.0, 0.76, 0.42), (1.0 - fragColor.a) * nightGlow);
             if (fogDensity > 0.0)
             {
                 float k = length(toView) * fogDensity;
@@ -104,70 +125,10 @@ internal static class Shaders
         }
         """;
 
-    public const string LitVertex100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec2 vertexTexCoord;
-        attribute vec3 vertexNormal;
-        attribute vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        varying vec3 fragPos;
-        varying vec3 fragNormal;
-        varying vec4 fragColor;
-        varying vec2 fragTexCoord;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment100 = """
-        #version 100
-        precision mediump float;
-        varying vec3 fragPos;
-        varying vec3 fragNormal;
-        varying vec4 fragColor;
-        varying vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambGround;
-        uniform vec4 emission;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float nightGlow;
-        uniform float doubleSided;
-        void main()
-        {
-            vec4 tex = texture2D(texture0, fragTexCoord);
-            vec3 base = pow(fragColor.rgb * tex.rgb * colDiffuse.rgb, vec3(2.2));
-            float alpha = colDiffuse.a * tex.a;
-            if (emission.a > 0.5) { gl_FragColor = vec4(pow(base, vec3(1.0 / 2.2)), alpha); return; }
-            vec3 n = normalize(fragNormal);
-            vec3 toView = viewPos - fragPos;
-            if (doubleSided > 0.5 && dot(n, toView) < 0.0) n = -n;
-            float ndl = max(dot(n, -sunDir), 0.0);
-            vec3 ambient = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
-            vec3 colour = base * (ambient + sunColor * ndl) + emission.rgb;
-            colour = mix(colour, vec3(1.0, 0.72, 0.36) * 1.3, (1.0 - fragColor.a) * nightGlow);
-            if (fogDensity > 0.0)
-            {
-                float k = length(toView) * fogDensity;
-                colour = mix(fogColor, colour, clamp(exp(-k * k), 0.0, 1.0));
-            }
-            gl_FragColor = vec4(pow(colour, vec3(1.0 / 2.2)), alpha);
-        }
-        """;
+    public const string LitVertex330 = Header330Vertex + LitVertexBody;
+    public const string LitFragment330 = Header330Fragment + LitFragmentBody;
+    public const string LitVertex100 = Header100Vertex + LitVertexBody;
+    public const string LitFragment100 = Header100Fragment + LitFragmentBody;
 
     public const string SkyVertex330 = """
         #version 330

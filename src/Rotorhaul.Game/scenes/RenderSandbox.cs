@@ -26,11 +26,16 @@ public static class RenderSandbox
         public bool CycleLooks { get; init; } = true;
         public Look StartLook { get; init; }
         public float OrbitStartDegrees { get; init; } = 30f;
+        public float OrbitDegreesPerSecond { get; init; } = 4f;
         /// <summary>0: the layout's own distance.</summary>
         public float OrbitRadius { get; init; }
         public float CameraHeight { get; init; }
+        /// <summary>The point the camera circles; null: the middle of the town.</summary>
+        public Vector3? OrbitFocus { get; init; }
         /// <summary>A catalogue model's name (or "gallery") to look at instead of the town.</summary>
         public string Focus { get; init; } = "";
+        /// <summary>Opens the map enlarged.</summary>
+        public bool EnlargedMap { get; init; }
         /// <summary>Adds a field of extra props and trees (the benchmark's load).</summary>
         public bool ExtraField { get; init; }
     }
@@ -56,10 +61,10 @@ public static class RenderSandbox
         }
         else
         {
-            Town(scene, options.ExtraField);
-            focus = new Vector3(0, 0, 10);
-            radius = 120f;
-            height = 55f;
+            Town(scene, options.ExtraField, options.EnlargedMap);
+            focus = options.OrbitFocus ?? new Vector3(0, 4, 0);
+            radius = 80f;
+            height = 32f;
         }
         if (options.OrbitRadius > 0) radius = options.OrbitRadius;
         if (options.CameraHeight > 0) height = options.CameraHeight;
@@ -68,17 +73,17 @@ public static class RenderSandbox
             Components =
             {
                 new Camera { FieldOfView = 50f, Near = 0.5f, Far = 1500f },
-                new Orbit { Focus = focus, Radius = radius, Height = height, Degrees = options.OrbitStartDegrees, DegreesPerSecond = 4f },
+                new Orbit { Focus = focus, Radius = radius, Height = height, Degrees = options.OrbitStartDegrees, DegreesPerSecond = options.OrbitDegreesPerSecond },
             },
         });
     }
 
     // --- the town ---
 
-    static void Town(Scene scene, bool extraField)
+    static void Town(Scene scene, bool extraField, bool enlargedMap)
     {
         var world = scene.Add(new SceneObject("World"));
-        Add(world, Nature.Ground(900f), Vector3.Zero);
+        Add(world, Nature.Ground(1400f), Vector3.Zero);
         Roads(world);
         Houses(world);
         Downtown(world);
@@ -94,7 +99,9 @@ public static class RenderSandbox
 
         var map = MinimapRig.Create();
         scene.Add(map);
-        map.FindChild("Map")!.GetComponent<Minimap>()!.Target = drones[0];
+        var minimap = map.FindChild("Map")!.GetComponent<Minimap>()!;
+        minimap.Target = drones[0];
+        minimap.Enlarged = enlargedMap;
     }
 
     static SceneObject Add(SceneObject parent, SceneObject child, Vector3 at, float heading = 0f, float scale = 1f)
@@ -116,14 +123,14 @@ public static class RenderSandbox
             float d = start + 10f + i * 20f;
             Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(0, 0, d));
             Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(0, 0, -d));
-            Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(d, 0, 0), 90);
+            if (i < 2) Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(d, 0, 0), 90);
             Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(-d, 0, 0), 90);
         }
         for (int i = 0; i < 6; i++)
         {
             Add(group, Props.StreetLamp(), new Vector3(6.3f, 0.15f, 16f + i * 22f), -90);
             Add(group, Props.StreetLamp(), new Vector3(-6.3f, 0.15f, -16f - i * 22f), 90);
-            Add(group, Props.StreetLamp(), new Vector3(16f + i * 22f, 0.15f, -6.3f), 0);
+            if (i < 2) Add(group, Props.StreetLamp(), new Vector3(16f + i * 22f, 0.15f, -6.3f), 0);
             Add(group, Props.StreetLamp(), new Vector3(-16f - i * 22f, 0.15f, 6.3f), 180);
         }
         Add(group, Props.TrafficLight(), new Vector3(5.2f, 0.15f, -5.2f), 180);
@@ -161,7 +168,7 @@ public static class RenderSandbox
         Add(group, Buildings.Tower(20, TowerStyle.Glass, 2), new Vector3(-18f, 0, 38f), 90);
         Add(group, Buildings.Tower(7, TowerStyle.Apartments, 0), new Vector3(-38f, 0, 40f), 180);
         Add(group, Buildings.Tower(11, TowerStyle.Offices, 3), new Vector3(-56f, 0, 22f));
-        Add(group, Roads(new Vector2(40, 30)), new Vector3(-60f, 0, 62f));
+        Add(group, Roads(new Vector2(40, 16)), new Vector3(-60f, 0, 46f));
         var hospital = Add(group, Buildings.Hospital(), new Vector3(-60f, 0, 62f), 180);
         hospital.Children.Add(new SceneObject("Map Marker") { Components = { new MinimapMarker { Colour = Palette.White, Shape = MarkerShape.Square } } });
         Add(group, Vehicles.Car(CarStyle.Ambulance), new Vector3(-52f, 0.1f, 50f), 100);
@@ -180,11 +187,11 @@ public static class RenderSandbox
     {
         var group = Add(world, new SceneObject("Harbour"), Vector3.Zero);
         // The sea: a dark floor under a see-through surface.
-        var floor = Engine.Rendering.Models.Roads.Yard(new Vector2(400, 400), concrete: false);
-        Add(group, floor, new Vector3(290f, 0.05f, -120f));
+        var floor = Engine.Rendering.Models.Roads.Yard(new Vector2(1000, 1000), concrete: false);
+        Add(group, floor, new Vector3(548.5f, 0.05f, -495f));
         floor.GetComponentInChildren<MeshRenderer>()!.Colour = Colours.Hex(0x1F5F80);
-        Add(group, Nature.Water(new Vector2(400, 400)), new Vector3(290f, 0.7f, -120f));
-        Add(group, Engine.Rendering.Models.Roads.Quay(new Vector2(40, 90)), new Vector3(70f, 0, -60f));
+        Add(group, Nature.Water(new Vector2(1000, 1000)), new Vector3(548.5f, 0.7f, -495f));
+        Add(group, Engine.Rendering.Models.Roads.Quay(new Vector2(40, 115)), new Vector3(68.5f, 0, -47.5f));
         Add(group, Props.Pier(36f, 6f), new Vector3(108f, 0, -40f), 90);
         Add(group, Craft.CargoShip(0), new Vector3(120f, 0.6f, -85f), -80);
         for (int i = 0; i < 6; i++)
@@ -238,8 +245,8 @@ public static class RenderSandbox
         {
             var at = new Vector3((float)rng.NextDouble() * 500f - 250f, 0, (float)rng.NextDouble() * 500f - 250f);
             bool road = MathF.Abs(at.X) < 12f || MathF.Abs(at.Z) < 12f;
-            bool town = at.X > -75f && at.X < 105f && at.Z > -100f && at.Z < 130f;
-            bool sea = at.X > 48f && at.Z < 80f;
+            bool town = at.X > -75f && at.X < 105f && at.Z > -110f && at.Z < 130f;
+            bool sea = at.X > 46f && at.Z < 8f;
             bool airfield = at.X < -95f && at.X > -285f && at.Z < 30f && at.Z > -115f;
             if (road || town || sea || airfield) continue;
             var kind = (i % 3) switch { 0 => TreeKind.Pine, 1 => TreeKind.Broadleaf, _ => TreeKind.Birch };
@@ -262,12 +269,12 @@ public static class RenderSandbox
         Add(group, Vehicles.Car(CarStyle.Taxi), new Vector3(-1.8f, 0.04f, -26f), 180);
         Add(group, Vehicles.Car(CarStyle.Suv, 4), new Vector3(36f, 0.04f, -1.8f), 90);
         Add(group, Vehicles.Car(CarStyle.Police), new Vector3(-30f, 0.04f, 1.8f), -90);
-        Add(group, Vehicles.Car(CarStyle.Van, 2), new Vector3(60f, 0.04f, 1.8f), -90);
+        Add(group, Vehicles.Car(CarStyle.Van, 2), new Vector3(30f, 0.04f, 1.8f), -90);
         Add(group, Vehicles.Car(CarStyle.Sedan, 5), new Vector3(1.8f, 0.04f, -70f));
         var truck = Add(group, Vehicles.Truck(TruckStyle.Tractor, 1), new Vector3(1.8f, 0.04f, -40f));
-        Add(group, Vehicles.Trailer(4), new Vector3(1.8f, 0.04f, -48.9f));
-        Add(group, Vehicles.Truck(TruckStyle.Flatbed, 6), new Vector3(88f, 0.04f, 1.8f), -90);
-        Add(group, Props.MarkerColumn(Colours.Hex(0x4CFF7A), 3f, 4f), new Vector3(90f, 1.4f, 1.8f));
+        Add(group, Vehicles.Trailer(4), new Vector3(1.8f, 0.04f, -45.5f));
+        Add(group, Vehicles.Truck(TruckStyle.Flatbed, 6), new Vector3(62f, 1.2f, -2f), -90);
+        Add(group, Props.MarkerColumn(Colours.Hex(0x4CFF7A), 3f, 4f), new Vector3(64f, 2.6f, -2f));
         var tow = Add(group, Vehicles.Truck(TruckStyle.Tow), new Vector3(-80f, 0.04f, -1.8f), 90);
         var wreck = Vehicles.WreckedCar();
         wreck.Transform.LocalPosition = new Vector3(0, 1.35f, -1.4f);
@@ -286,7 +293,7 @@ public static class RenderSandbox
         var list = new List<SceneObject>();
         for (int id = 0; id < 6; id++)
         {
-            var drone = Add(group, Drones.Build(id), new Vector3(-14f + id * 5.5f, 9f + (id % 2) * 1.5f, -14f), 20f - id * 8f);
+            var drone = Add(group, Drones.Build(id), new Vector3(-12.5f + id * 5f, 7f + (id % 2) * 1.2f, -22f + MathF.Abs(id - 2.5f) * 1.5f), 20f - id * 8f);
             foreach (var rotor in Drones.RotorNames(id))
                 drone.FindChild(rotor)?.Components.Add(new Spin { degreesPerSecond = new Vector3(0, (rotor.EndsWith('L') ? 1 : -1) * 1300f, 0) });
             drone.Components.Add(new Hover { Phase = id * 0.9f });
@@ -327,10 +334,10 @@ public static class RenderSandbox
             var person = Add(group, Characters.Person(i), from);
             person.Components.Add(new Stroll { To = from + new Vector3(0, 0, 10f), Speed = 1.3f + (i % 3) * 0.3f, Parameter = i == 2 ? "Run" : "Walk" });
         }
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var from = new Vector3(20f + i * 18f, 0.15f, -5.5f);
-            Add(group, Characters.Person(10 + i, i == 1 ? PersonKind.Police : PersonKind.Civilian), from, 90).Components.Add(new Stroll { To = from + new Vector3(12f, 0, 0), Speed = 1.4f, Parameter = "Walk" });
+            var from = new Vector3(12f + i * 12f, 0.15f, -5.5f);
+            Add(group, Characters.Person(10 + i, i == 1 ? PersonKind.Police : PersonKind.Civilian), from, 90).Components.Add(new Stroll { To = from + new Vector3(8f, 0, 0), Speed = 1.4f, Parameter = "Walk" });
         }
         Add(group, Characters.Person(3, PersonKind.Worker), new Vector3(64f, 1.2f, -33f), 200).GetComponent<Animator>()!.SetBool("Idle", true);
         Add(group, Characters.Person(4, PersonKind.Worker), new Vector3(70f, 1.2f, -38f), 40).GetComponent<Animator>()!.SetBool("Idle", true);
@@ -363,27 +370,33 @@ public static class RenderSandbox
     static (Vector3 Focus, float Radius) Gallery(Scene scene, string focus)
     {
         var world = scene.Add(new SceneObject("Gallery"));
-        Add(world, Nature.Ground(1200f), Vector3.Zero);
+        Add(world, Nature.Ground(4000f), Vector3.Zero);
         var entries = ModelLibrary.All;
-        const int perRow = 8;
-        const float spacing = 50f;
+        // Models stand in rows, each given room for its size.
+        float x = 0, z = 0, rowDepth = 0;
         Vector3 at = Vector3.Zero;
         float radius = 60f;
         bool found = false;
         for (int i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var position = new Vector3((i % perRow - perRow / 2f) * spacing, 0, (i / perRow) * spacing);
-            var model = Add(world, entry.Build(), position);
-            if (entry.Shelf == "Drones") model.Transform.LocalPosition += new Vector3(0, 2f, 0);
+            var model = entry.Build();
+            var (_, extent) = Bounds(model);
+            float room = extent * 2f + 24f;
+            if (x + room > 420f) { x = 0; z += rowDepth; rowDepth = 0; }
+            var position = new Vector3(x + room * 0.5f - 210f, entry.Shelf == "Drones" ? 4f : 0f, z + room * 0.5f);
+            x += room;
+            rowDepth = MathF.Max(rowDepth, room);
+            Add(world, model, position);
             if (string.Equals(entry.Name, focus, StringComparison.OrdinalIgnoreCase))
             {
                 var (centre, size) = Bounds(model);
                 at = centre;
-                radius = MathF.Max(size * 1.6f, 4f);
+                radius = MathF.Max(size * 2.3f, 5f);
                 found = true;
             }
         }
+        const float spacing = 60f;
         if (!found) { at = new Vector3(0, 0, spacing * 3f); radius = 260f; }
         return (at, radius);
     }

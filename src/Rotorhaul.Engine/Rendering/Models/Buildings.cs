@@ -39,7 +39,7 @@ public static class Buildings
             b.Box(new Vector3(0, 0.4f + h + 0.08f, 0), new Vector3(w + 0.1f, 0.16f, d + 0.1f), trim);
             bool ridgeAlongZ = v % 4 >= 2;
             using (b.At(new Vector3(0, 0.4f + h + 0.16f, 0), ridgeAlongZ ? null : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)))
-                b.GableRoof(Vector3.Zero, ridgeAlongZ ? new Vector2(w, d) : new Vector2(d, w), 2.3f, roof, 0.45f);
+                PitchedRoof(b, ridgeAlongZ ? new Vector2(w, d) : new Vector2(d, w), 2.3f, wall, roof);
             // Chimney.
             b.Box(new Vector3(w * 0.25f, 0.4f + h + 1.6f, -d * 0.15f), new Vector3(0.6f, 2.0f, 0.6f), Palette.Brick);
             b.Box(new Vector3(w * 0.25f, 0.4f + h + 2.65f, -d * 0.15f), new Vector3(0.75f, 0.12f, 0.75f), Palette.Concrete);
@@ -61,6 +61,27 @@ public static class Buildings
             }
         });
         return new SceneObject("House").With(Part("Building", mesh));
+    }
+
+    /// <summary>
+    /// A roof with its ridge along Z over a <paramref name="size"/> (x, z) block: wall-coloured gable ends and two
+    /// thick slopes that overhang the walls.
+    /// </summary>
+    static void PitchedRoof(MeshBuilder b, Vector2 size, float rise, Color wall, Color roof)
+    {
+        float half = size.X * 0.5f;
+        b.GableRoof(Vector3.Zero, size, rise, wall);
+        float angle = MathF.Atan2(rise, half);
+        float slope = MathF.Sqrt(half * half + rise * rise);
+        const float thick = 0.22f, overhang = 0.55f;
+        foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+        {
+            var up = Vector3.Normalize(new Vector3(-side * half, rise, 0));
+            var normal = new Vector3(side * MathF.Sin(angle), MathF.Cos(angle), 0);
+            var centre = new Vector3(side * half * 0.5f, rise * 0.5f, 0) - up * (overhang * 0.5f) + normal * (thick * 0.5f);
+            b.Box(centre, new Vector3(slope + overhang, thick, size.Y + overhang * 2f), roof, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * angle));
+        }
+        b.Box(new Vector3(0, rise + thick * 0.8f, 0), new Vector3(0.35f, 0.14f, size.Y + overhang * 2f + 0.02f), Colours.Shade(roof, 0.8f));
     }
 
     /// <summary>
@@ -152,11 +173,14 @@ public static class Buildings
         }
     }
 
+    /// <summary>A pane flush on a wall (one quad: its sides never show), lit at night or not.</summary>
     static void WindowFlat(MeshBuilder b, Vector3 at, Vector3 facing, float width, float height, Random rng)
     {
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
         var glass = rng.NextDouble() < 0.55 ? Palette.Glass : Palette.GlassDark;
-        using (b.At(at, rot)) b.Box(new Vector3(0, 0, 0.04f), new Vector3(width, height, 0.08f), glass);
+        var right = Vector3.Normalize(new Vector3(facing.Z, 0, -facing.X)) * (width * 0.5f);
+        var up = new Vector3(0, height * 0.5f, 0);
+        var p = at + facing * 0.04f;
+        b.QuadOutward(p - right - up, p + right - up, p + right + up, p - right + up, p - facing, glass);
     }
 
     /// <summary>The hospital: a white block with blue window bands, red crosses, and a "Helipad" on the roof.</summary>
@@ -271,7 +295,19 @@ public static class Buildings
                 b.TriangleOutward(new Vector3(0, h, -d * 0.5f + 0.3f), p0 + new Vector3(0, 0, -d * 0.5f + 0.3f), p1 + new Vector3(0, 0, -d * 0.5f + 0.3f), new Vector3(0, h, 0), wall);
                 b.Box((p0 + p1) * 0.5f + new Vector3(0, 0, d * 0.5f), new Vector3(Vector3.Distance(p0, p1), 0.5f, 0.6f), Palette.Yellow, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X)));
             }
-            b.Box(new Vector3(0, 0.05f, 0), new Vector3(w - 1f, 0.1f, d - 1f), Colours.Hex(0x9A9FA5));
+            b.Box(new Vector3(0, 0.05f, 0), new Vector3(w - 1f, 0.1f, d - 1f), Colours.Hex(0x858A90));
+            b.Box(new Vector3(0, h * 0.5f, -d * 0.5f + 0.65f), new Vector3(w - 1.4f, h, 0.1f), Colours.Hex(0x6E767E));
+            // Sliding doors pushed aside, one at each end of the opening.
+            foreach (int s in (ReadOnlySpan<int>)[-1, 1])
+            {
+                float x = s * (w * 0.5f - 5.5f);
+                b.Box(new Vector3(x, (h + 4f) * 0.5f, d * 0.5f + 0.4f), new Vector3(10f, h + 4f, 0.3f), Colours.Hex(0xAEB6BE));
+                for (int i = 0; i < 6; i++)
+                    b.Box(new Vector3(x - 4.2f + i * 1.7f, (h + 4f) * 0.5f, d * 0.5f + 0.58f), new Vector3(0.12f, h + 4f, 0.06f), Colours.Hex(0x8E969E));
+                b.Box(new Vector3(x, h + 4.1f, d * 0.5f + 0.45f), new Vector3(10.2f, 0.3f, 0.4f), Palette.SteelDark);
+            }
+            b.Box(new Vector3(0, h + arch * 0.86f, d * 0.5f + 0.5f), new Vector3(6f, 1.6f, 0.2f), Palette.Blue);
+            b.Box(new Vector3(0, h + arch * 0.86f, d * 0.5f + 0.62f), new Vector3(5.2f, 0.9f, 0.05f), Palette.White);
         });
         return new SceneObject("Hangar").With(Part("Building", mesh));
     }

@@ -197,12 +197,15 @@ public static class Drones
         var names = RotorNames(4);
         // Hexacopter order: FL, FR, ML, MR, BL, BR.
         float[] angles = [-30f, 30f, -90f, 90f, -150f, 150f];
+        var mounts = new Vector3[6];
         for (int i = 0; i < 6; i++)
         {
             float a = angles[i] * MathF.PI / 180f;
             var at = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 1.45f + new Vector3(0, 0.24f, 0);
             drone.Children.Add(Part(names[i], RotorMesh(0.62f, white, i % 2 == 1), at));
+            mounts[i] = at;
         }
+        drone.Children.Add(NavLights(drone.Name, mounts));
         drone.Children.Add(Basket(new Vector3(0, -0.35f, 0)));
         return drone;
     }
@@ -295,6 +298,21 @@ public static class Drones
         string[] names = ["Rotor FL", "Rotor FR", "Rotor BL", "Rotor BR"];
         for (int i = 0; i < mounts.Length; i++)
             drone.Children.Add(Part(names[i], RotorMesh(radius, blade, i == 1 || i == 2), mounts[i]));
+        drone.Children.Add(NavLights(drone.Name, mounts));
+    }
+
+    /// <summary>Red lights on the left motors, green on the right, white at the back; they glow at night.</summary>
+    static SceneObject NavLights(string drone, Vector3[] mounts)
+    {
+        var mesh = Mesh($"drone.{drone}.navlights", b =>
+        {
+            foreach (var m in mounts)
+            {
+                var colour = m.Z < -0.2f ? Palette.White : m.X < 0 ? Colours.Hex(0xFF3B30) : Colours.Hex(0x30E060);
+                b.Box(m - new Vector3(0, 0.2f, 0) + Vector3.Normalize(new Vector3(m.X, 0, m.Z)) * 0.16f, new Vector3(0.08f), Colours.Glowing(colour));
+            }
+        });
+        return Part("Nav Lights", mesh, castShadows: false);
     }
 
     /// <summary>Two pitched blades and a hub; <paramref name="mirror"/> for the rotors that turn the other way.</summary>

@@ -63,7 +63,7 @@ public static class Nature
                     for (int k = 0; k < 4; k++) b.Box(new Vector3(0, 0.8f + k * 1.1f, 0), new Vector3(0.36f, 0.08f, 0.36f), Colours.Hex(0x3A3A3A), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k));
                     for (int k = 0; k < 3; k++)
                         b.Icosphere(new Vector3((R() - 0.5f) * 1.2f, height * 0.7f + k * 0.9f, (R() - 0.5f) * 1.2f), new Vector3(1.3f - k * 0.2f, 1.7f - k * 0.2f, 1.3f - k * 0.2f),
-                            Colours.Lerp(Palette.LeafLight, Colours.Hex(0xB9D65A), R() * 0.5f), 1, 0.12f, rng.Next(), 0.1f);
+                            Colours.Lerp(Palette.LeafLight, Colours.Hex(0xB9D65A), R() * 0.5f), 0, 0.1f, rng.Next(), 0.12f);
                     break;
                 }
                 default:
@@ -72,11 +72,11 @@ public static class Nature
                     b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.34f, 0.24f, 7, Palette.Bark);
                     b.Cylinder(new Vector3(0, height * 0.7f, 0), new Vector3(0.9f, height + 0.6f, 0.2f), 0.16f, 0.1f, 5, Palette.Bark);
                     var greens = new[] { Palette.Leaf, Palette.LeafDark, Palette.LeafLight };
-                    for (int k = 0; k < 4; k++)
+                    for (int k = 0; k < 5; k++)
                     {
                         var at = new Vector3((R() - 0.5f) * 2.4f, height + 1.2f + R() * 1.6f, (R() - 0.5f) * 2.4f);
-                        float s = 1.5f + R() * 0.8f;
-                        b.Icosphere(at, new Vector3(s, s * 0.9f, s), greens[(k + v) % 3], 1, 0.14f, rng.Next(), 0.1f);
+                        float s = 1.4f + R() * 0.8f;
+                        b.Icosphere(at, new Vector3(s, s * 0.9f, s), greens[(k + v) % 3], 0, 0.12f, rng.Next(), 0.12f);
                     }
                     break;
                 }
@@ -95,7 +95,7 @@ public static class Nature
             {
                 float s = 0.7f + (float)rng.NextDouble() * 0.4f;
                 b.Icosphere(new Vector3((k - 1) * 0.6f, s * 0.6f, ((float)rng.NextDouble() - 0.5f) * 0.6f), new Vector3(s, s * 0.8f, s),
-                    Colours.Lerp(Palette.LeafDark, Palette.Leaf, (float)rng.NextDouble()), 1, 0.12f, rng.Next(), 0.1f);
+                    Colours.Lerp(Palette.LeafDark, Palette.Leaf, (float)rng.NextDouble()), 0, 0.1f, rng.Next(), 0.12f);
             }
         });
         return new SceneObject("Bush").With(Part("Bush", mesh));

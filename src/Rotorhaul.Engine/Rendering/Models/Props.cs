@@ -209,7 +209,25 @@ public static class Props
             b.TaperedBox(new Vector3(0, 5.55f, 1.15f), new Vector2(0.35f, 0.6f), new Vector2(0.2f, 0.4f), 0.18f, Palette.SteelDark);
             b.Box(new Vector3(0, 5.53f, 1.15f), new Vector3(0.28f, 0.04f, 0.5f), Colours.Glowing(Colours.Hex(0xFFF1C8)));
         });
-        return new SceneObject("Street Lamp").With(Part("Lamp", mesh));
+        var pool = Mesh("prop.streetlamp.pool", b =>
+        {
+            // Rings fading outwards: with additive blending the light falls off towards the edge.
+            const int rings = 14, segments = 20;
+            for (int j = 0; j < rings; j++)
+            {
+                float r0 = 4.2f * j / rings, r1 = 4.2f * (j + 1) / rings;
+                var colour = Colours.Shade(Colours.Hex(0x7A5E36), MathF.Pow(1f - (j + 0.5f) / rings, 1.6f));
+                for (int i = 0; i < segments; i++)
+                {
+                    float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+                    var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+                    var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+                    b.QuadOutward(d0 * r0, d1 * r0, d1 * r1, d0 * r1, new Vector3(0, -1, 0), colour);
+                }
+            }
+            b.Icosphere(new Vector3(0, 5.3f, 0), new Vector3(0.55f, 0.35f, 0.6f), Colours.Hex(0x9C7A48), 1);
+        });
+        return new SceneObject("Street Lamp").With(Part("Lamp", mesh), Part("Light Pool", pool, new Vector3(0, 0.2f, 1.15f), material: RenderMaterial.NightGlow, castShadows: false));
     }
 
     /// <summary>A traffic light facing +Z with "Red", "Amber" and "Green" lamps of their own to switch.</summary>
@@ -283,12 +301,27 @@ public static class Props
         });
         var column = Mesh($"prop.marker.column.{radius:F2}.{height:F1}", b =>
         {
-            // Rings fading upwards are done by vertex colour: the material's colour and alpha tint them.
-            b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), radius, 28, Color.White, caps: false, smooth: true);
+            // Bands that dim upwards; with additive blending the column fades into the air.
+            const int bands = 14, segments = 28;
+            for (int j = 0; j < bands; j++)
+            {
+                float t0 = j / (float)bands, t1 = (j + 1) / (float)bands;
+                float glow = MathF.Pow(1f - t0, 1.6f) * (j % 3 == 0 ? 1f : 0.8f);
+                var colour = Colours.Shade(Color.White, glow);
+                for (int i = 0; i < segments; i++)
+                {
+                    float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+                    var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+                    var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+                    var up0 = new Vector3(0, height * t0, 0);
+                    var up1 = new Vector3(0, height * t1, 0);
+                    b.QuadOutward(p0 + up0, p1 + up0, p1 + up1, p0 + up1, up0 * 0.5f + up1 * 0.5f, colour);
+                }
+            }
         });
         var marker = new SceneObject("Marker Column");
         marker.Children.Add(Part("Marker", ring, material: new RenderMaterial("Marker ring", colour) { Emission = Colours.Shade(colour, 0.9f), CastsShadows = false }, castShadows: false));
-        marker.Children.Add(Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)90)), castShadows: false));
+        marker.Children.Add(Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)150)), castShadows: false));
         return marker;
     }
 

@@ -82,11 +82,32 @@ public static class Vehicles
             float rear = style is CarStyle.Hatchback or CarStyle.Suv ? 0.25f : 0.4f;
             float cabinHeight = style == CarStyle.Suv ? 0.68f : 0.52f;
             float y = floor + bodyHeight;
-            b.TaperedBox(new Vector3(0, y, cabinZ), new Vector2(1.62f, cabinLength), new Vector2(1.4f, cabinLength - 0.4f - rear), cabinHeight, Palette.GlassDark, new Vector2(0, -rear * 0.5f + 0.1f));
-            b.TaperedBox(new Vector3(0, y + cabinHeight - 0.02f, cabinZ - rear * 0.5f + 0.1f), new Vector2(1.42f, cabinLength - 0.38f - rear), new Vector2(1.3f, cabinLength - 0.6f - rear), 0.07f, paint);
-            // Pillars between the windows.
-            b.Box(new Vector3(0.76f, y + cabinHeight * 0.5f, cabinZ + 0.05f), new Vector3(0.08f, cabinHeight, 0.08f), dark);
-            b.Box(new Vector3(-0.76f, y + cabinHeight * 0.5f, cabinZ + 0.05f), new Vector3(0.08f, cabinHeight, 0.08f), dark);
+            // The cabin in paint, with glass panels on its four sides, pillars left between them.
+            float topLength = cabinLength - 0.4f - rear;
+            float topZ = cabinZ - rear * 0.5f + 0.1f;
+            Span<Vector3> c = stackalloc Vector3[8];
+            c[0] = new Vector3(-0.81f, y, cabinZ - cabinLength * 0.5f); c[1] = new Vector3(0.81f, y, cabinZ - cabinLength * 0.5f);
+            c[2] = new Vector3(0.81f, y, cabinZ + cabinLength * 0.5f); c[3] = new Vector3(-0.81f, y, cabinZ + cabinLength * 0.5f);
+            float yt = y + cabinHeight;
+            c[4] = new Vector3(-0.68f, yt, topZ - topLength * 0.5f); c[5] = new Vector3(0.68f, yt, topZ - topLength * 0.5f);
+            c[6] = new Vector3(0.68f, yt, topZ + topLength * 0.5f); c[7] = new Vector3(-0.68f, yt, topZ + topLength * 0.5f);
+            b.Hexahedron(c, paint);
+            var inside = new Vector3(0, y + cabinHeight * 0.5f, cabinZ);
+            var glass = Palette.GlassDark;
+            b.Panel(c[3], c[2], c[6], c[7], 0.07f, 0.93f, 0.1f, 0.9f, inside, glass);
+            b.Panel(c[0], c[1], c[5], c[4], 0.1f, 0.9f, 0.15f, 0.88f, inside, glass);
+            foreach (var (p0, p1, p2, p3) in new[] { (c[1], c[2], c[6], c[5]), (c[0], c[3], c[7], c[4]) })
+            {
+                b.Panel(p0, p1, p2, p3, 0.08f, 0.47f, 0.12f, 0.86f, inside, glass);
+                b.Panel(p0, p1, p2, p3, 0.53f, 0.92f, 0.12f, 0.86f, inside, glass);
+            }
+            // Side detail: a dark sill, a door seam and mirrors.
+            foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+            {
+                b.Box(new Vector3(side * 0.895f, floor + 0.06f, 0), new Vector3(0.03f, 0.12f, length * 0.62f), trim);
+                b.Box(new Vector3(side * 0.885f, floor + bodyHeight * 0.5f, cabinZ), new Vector3(0.02f, bodyHeight * 0.8f, 0.03f), dark);
+                b.Box(new Vector3(side * 0.93f, y + 0.12f, cabinZ + cabinLength * 0.5f - 0.15f), new Vector3(0.14f, 0.1f, 0.06f), dark);
+            }
             if (style == CarStyle.Taxi)
             {
                 b.Box(new Vector3(0, y + cabinHeight + 0.14f, cabinZ), new Vector3(0.6f, 0.18f, 0.26f), Colours.Glowing(Palette.White));
@@ -106,11 +127,6 @@ public static class Vehicles
         b.Box(new Vector3(0.66f, 0.7f, zb + 0.08f), new Vector3(0.3f, 0.12f, 0.06f), Palette.TailLight);
         b.Box(new Vector3(-0.66f, 0.7f, zb + 0.08f), new Vector3(0.3f, 0.12f, 0.06f), Palette.TailLight);
         b.Box(new Vector3(0, 0.6f, zf - 0.07f), new Vector3(0.6f, 0.14f, 0.05f), Colours.Hex(0x25272C));
-        // Wheel arches.
-        float ax = length * 0.5f - (style is CarStyle.Ambulance or CarStyle.Van ? 0.9f : 0.8f);
-        foreach (float z in (ReadOnlySpan<float>)[ax, -ax])
-            foreach (int side in (ReadOnlySpan<int>)[-1, 1])
-                b.Box(new Vector3(side * 0.88f, 0.42f, z), new Vector3(0.06f, 0.3f, 0.9f), trim);
     }
 
     /// <summary>A burnt-out, crumpled car; one wheel lies beside it.</summary>
@@ -121,20 +137,38 @@ public static class Vehicles
         {
             var dark = Colours.Hex(0x3B302A);
             var scorch = Colours.Hex(0x2E2A28);
-            b.TaperedBox(new Vector3(0, 0.18f, 0), new Vector2(1.8f, 4.2f), new Vector2(1.7f, 3.9f), 0.5f, rust);
-            // A caved-in cabin: the corners do not line up.
-            Span<Vector3> c = stackalloc Vector3[8];
-            c[0] = new Vector3(-0.8f, 0.68f, -1.2f); c[1] = new Vector3(0.8f, 0.68f, -1.25f);
-            c[2] = new Vector3(0.78f, 0.68f, 0.9f); c[3] = new Vector3(-0.8f, 0.68f, 0.95f);
-            c[4] = new Vector3(-0.62f, 1.0f, -0.9f); c[5] = new Vector3(0.55f, 1.12f, -0.8f);
-            c[6] = new Vector3(0.6f, 0.95f, 0.35f); c[7] = new Vector3(-0.66f, 0.86f, 0.45f);
-            b.Hexahedron(c, scorch);
-            b.Box(new Vector3(0.1f, 1.08f, -0.35f), new Vector3(1.1f, 0.06f, 0.9f), dark, Quaternion.CreateFromYawPitchRoll(0.1f, 0.08f, -0.12f));
-            // Crumpled bonnet folding up.
-            b.Box(new Vector3(0, 0.78f, 1.55f), new Vector3(1.6f, 0.08f, 1.0f), Colours.Shade(rust, 0.8f), Quaternion.CreateFromYawPitchRoll(0.15f, -0.35f, 0.05f));
-            b.Box(new Vector3(-0.3f, 0.6f, -2.05f), new Vector3(1.2f, 0.3f, 0.16f), dark, Quaternion.CreateFromYawPitchRoll(0.2f, 0, 0.1f));
-            b.Box(new Vector3(0.7f, 0.45f, 0.2f), new Vector3(0.05f, 0.3f, 1.2f), scorch);
-            b.Box(new Vector3(-0.75f, 0.5f, -0.6f), new Vector3(0.05f, 0.25f, 0.9f), Colours.Shade(rust, 0.6f));
+            var patch = Colours.Shade(rust, 0.72f);
+            // The whole shell sags to the side of the missing wheel.
+            using (b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f)))
+            {
+                b.TaperedBox(new Vector3(0, 0.18f, 0), new Vector2(1.8f, 4.2f), new Vector2(1.72f, 3.95f), 0.5f, rust);
+                b.Box(new Vector3(0, 0.22f, 0), new Vector3(1.82f, 0.1f, 3.0f), scorch);
+                // A caved-in cabin: the corners do not line up, the glass is gone or cracked.
+                Span<Vector3> c = stackalloc Vector3[8];
+                c[0] = new Vector3(-0.8f, 0.68f, -1.2f); c[1] = new Vector3(0.8f, 0.68f, -1.25f);
+                c[2] = new Vector3(0.78f, 0.68f, 0.9f); c[3] = new Vector3(-0.8f, 0.68f, 0.95f);
+                c[4] = new Vector3(-0.62f, 1.0f, -0.9f); c[5] = new Vector3(0.55f, 1.12f, -0.8f);
+                c[6] = new Vector3(0.6f, 0.95f, 0.35f); c[7] = new Vector3(-0.66f, 0.86f, 0.45f);
+                b.Hexahedron(c, Colours.Shade(rust, 0.85f));
+                var inside = new Vector3(0, 0.85f, -0.2f);
+                b.Panel(c[3], c[2], c[6], c[7], 0.1f, 0.9f, 0.15f, 0.85f, inside, Palette.Black);
+                b.Panel(c[1], c[2], c[6], c[5], 0.1f, 0.45f, 0.15f, 0.8f, inside, Palette.GlassDark);
+                b.Panel(c[1], c[2], c[6], c[5], 0.55f, 0.9f, 0.15f, 0.8f, inside, Palette.Black);
+                b.Panel(c[0], c[3], c[7], c[4], 0.1f, 0.9f, 0.15f, 0.8f, inside, Colours.Hex(0x55646E));
+                b.Panel(c[0], c[1], c[5], c[4], 0.15f, 0.85f, 0.2f, 0.8f, inside, Palette.Black);
+                // A buckled bonnet rising to a crease, the engine showing under it.
+                b.Box(new Vector3(0, 0.7f, 1.75f), new Vector3(1.1f, 0.35f, 0.8f), Palette.SteelDark);
+                b.Box(new Vector3(0.05f, 0.86f, 1.35f), new Vector3(1.6f, 0.07f, 0.7f), rust, Quaternion.CreateFromYawPitchRoll(0.12f, -0.45f, 0.05f));
+                b.Box(new Vector3(-0.02f, 0.9f, 1.95f), new Vector3(1.5f, 0.07f, 0.6f), patch, Quaternion.CreateFromYawPitchRoll(0.1f, 0.5f, -0.06f));
+                // The boot lid sprung open.
+                b.Box(new Vector3(0, 0.95f, -1.85f), new Vector3(1.5f, 0.06f, 0.75f), rust, Quaternion.CreateFromYawPitchRoll(-0.05f, 0.9f, 0));
+                // A bumper hanging off one corner, dents and rust patches along the sides.
+                b.Box(new Vector3(-0.2f, 0.3f, 2.12f), new Vector3(1.4f, 0.16f, 0.14f), dark, Quaternion.CreateFromYawPitchRoll(0.12f, 0, 0.16f));
+                b.Box(new Vector3(0.1f, 0.42f, -2.12f), new Vector3(1.6f, 0.18f, 0.12f), dark);
+                foreach (var (x, z, w) in new[] { (0.9f, 0.3f, 0.8f), (0.9f, -1.1f, 0.5f), (-0.9f, -0.5f, 0.9f), (-0.9f, 1.2f, 0.4f) })
+                    b.Box(new Vector3(x, 0.45f, z), new Vector3(0.03f, 0.25f, w), patch);
+                b.Box(new Vector3(0.86f, 0.42f, 0.9f), new Vector3(0.05f, 0.3f, 0.6f), scorch);
+            }
         });
         var wheel = Wheel(0.34f, 0.24f, Colours.Hex(0x6B625A));
         var car = new SceneObject("Wrecked Car").With(Part("Body", body));
