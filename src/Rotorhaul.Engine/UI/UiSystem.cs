@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Input;
@@ -161,6 +162,9 @@ public sealed class UiSystem : RuntimeSystem
     }
 
     /// <summary>Walks the canvas's tree in the cached order: a parent before its children, a hidden subtree skipped whole.</summary>
+    // The per-element work runs from the first frame on: compiled optimised at once, it does not wait for the
+    // runtime's tiering, which a run of a few hundred milliseconds barely reaches.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void LayoutCanvas(Canvas canvas, long frame)
     {
         var order = canvas.LayoutCache ??= new LayoutOrder();
@@ -180,6 +184,7 @@ public sealed class UiSystem : RuntimeSystem
     }
 
     /// <summary>Lays out one element in its parent's frame <paramref name="node"/>, which becomes the frame of its children.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(ref LayoutOrder.Entry e, ref Node node, Canvas canvas, long frame, bool isCanvas)
     {
         var rect = e.Rect;
@@ -258,13 +263,21 @@ public sealed class UiSystem : RuntimeSystem
     // --- pointer ---
 
     /// <summary>The topmost laid-out element under a window position that takes touches, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public UiRect? ElementAt(Vector2 screen)
     {
+        Canvas? canvas = null;
+        Vector2 at = default;
         for (int i = paint.Count - 1; i >= 0; i--)
         {
             var r = paint[i];
             if (!r.GroupsBlockPointer || r.Canvas is null) continue;
-            if (!r.Contains(r.Canvas.ScreenToCanvas(screen))) continue;
+            if (r.Canvas != canvas)
+            {
+                canvas = r.Canvas;
+                at = canvas.ScreenToCanvas(screen);
+            }
+            if (!r.Contains(at)) continue;
             if (TakesPointer(r.Owner)) return r;
         }
         return null;
