@@ -154,6 +154,30 @@ public class TriggerTests
         Assert.Equal(200, zoneLog.Count("stay:Crate"));
     }
 
+    /// <summary>Triggers far from anything that moves skip their search; a sleeper carried into one must still be found.</summary>
+    [Fact]
+    public void A_sleeping_body_carried_into_a_trigger_by_game_code_enters_it_and_exits_when_carried_out()
+    {
+        using var sim = new Sim();
+        sim.Ground();
+        var zoneLog = new ContactLog();
+        sim.Zone("Far", new Vector3(20, 1, 0), new Vector3(4, 2, 4), zoneLog);
+        var box = sim.Box("Crate", new Vector3(0, 0.5f, 0));
+        var rb = box.GetComponent<RigidBody>()!;
+        sim.RunSeconds(4);
+        Assert.True(rb.IsSleeping, "the crate should have fallen asleep on the ground");
+        Assert.Empty(zoneLog.Lines);
+
+        box.Transform.Position = new Vector3(20, 0.5f, 0);
+        sim.RunSteps(1);
+        Assert.Equal(new[] { "enter:Crate" }, zoneLog.Lines);
+
+        sim.RunSeconds(4);
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        sim.RunSteps(2);
+        Assert.Equal(new[] { "enter:Crate", "exit:Crate" }, zoneLog.Changes());
+    }
+
     [Fact]
     public void Static_triggers_and_static_colliders_do_not_report_each_other()
     {
