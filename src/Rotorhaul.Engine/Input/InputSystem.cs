@@ -31,10 +31,17 @@ public sealed class InputSystem : RuntimeSystem
     /// <summary>First in the frame, so every other system and component sees this frame's input.</summary>
     public override int Order => -1000;
 
+    // The lookup is built with the system (at set-up, not in the first frame) and again for each new table or change.
+    public InputSystem() => Compile();
+
     public Bindings Bindings
     {
         get => bindings;
-        set => bindings = value ?? Bindings.Defaults();
+        set
+        {
+            bindings = value ?? Bindings.Defaults();
+            Compile();
+        }
     }
 
     /// <summary>Which bindings are live; the game switches to Driving when it hands the player a vehicle.</summary>
@@ -170,7 +177,10 @@ public sealed class InputSystem : RuntimeSystem
     InputControl[]? Controls(ControlScheme scheme, string slot)
     {
         var list = bindings.Get(scheme, slot);
-        return list.Count == 0 ? null : list.ToArray();
+        if (list.Count == 0) return null;
+        var controls = new InputControl[list.Count];
+        for (int i = 0; i < controls.Length; i++) controls[i] = list[i];
+        return controls;
     }
 
     /// <summary>"Vertical" for "Vertical+" or "Vertical-"; null for a button slot.</summary>

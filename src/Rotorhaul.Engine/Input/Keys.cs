@@ -9,7 +9,7 @@ namespace Rotorhaul.Engine.Input;
 /// </summary>
 public static class Keys
 {
-    static readonly Key[] all = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly Key[] all = AllKeys();
     static readonly short[] slot = BuildSlots();
     static readonly InputEdge[] edges = new InputEdge[all.Length];
     static readonly bool[] injected = new bool[all.Length];
@@ -144,14 +144,27 @@ public static class Keys
 
     static int Slot(Key key) => (uint)key < (uint)slot.Length ? slot[(int)key] : -1;
 
+    // Plain loops: generic sequence helpers over the key type would each be compiled on first use, in the first frame.
+    static Key[] AllKeys()
+    {
+        var keys = (Key[])Enum.GetValues(typeof(Key));
+        int n = 0;
+        foreach (var k in keys)
+            if (k != Key.None) n++;
+        var result = new Key[n];
+        n = 0;
+        foreach (var k in keys)
+            if (k != Key.None) result[n++] = k;
+        return result;
+    }
+
     static short[] BuildSlots()
     {
-        var keys = Enum.GetValues<Key>();
-        var s = new short[(int)keys.Max() + 1];
-        Array.Fill(s, (short)-1);
-        short n = 0;
-        foreach (var k in keys)
-            if (k != Key.None) s[(int)k] = n++;
+        int max = 0;
+        foreach (var k in all) max = Math.Max(max, (int)k);
+        var s = new short[max + 1];
+        for (int i = 0; i < s.Length; i++) s[i] = -1;
+        for (int i = 0; i < all.Length; i++) s[(int)all[i]] = (short)i;
         return s;
     }
 }
