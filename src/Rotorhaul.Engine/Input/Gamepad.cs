@@ -32,6 +32,12 @@ public static class Gamepad
     static readonly float[] injectedAxes = new float[Axes];
     static readonly bool[] axisInjected = new bool[Axes];
     static bool anyInjected;
+    // No pad, nothing injected, every axis 0 and every button at rest after the last update, and whether that
+    // update cleared the step stamps: then an update with an idle device would change nothing.
+    static bool atRest, stampsCleared;
+
+    /// <summary>Every axis reads 0 and no button is held, pressed or released this frame.</summary>
+    internal static bool AtRest => atRest;
 
     /// <summary>True when a gamepad is present (or a test injects one).</summary>
     public static bool Connected { get; private set; }
@@ -92,6 +98,7 @@ public static class Gamepad
         Array.Clear(injectedAxes);
         Array.Clear(axisInjected);
         anyInjected = false;
+        atRest = false;
     }
 
     public static void Reset()
@@ -101,6 +108,7 @@ public static class Gamepad
         Array.Clear(raw);
         Array.Clear(value);
         Connected = false;
+        atRest = false;
     }
 
     // --- device layer ---
@@ -115,6 +123,10 @@ public static class Gamepad
 
     internal static void Update(in Reading device, Clock clock)
     {
+        long next = InputEdge.NextStep(clock);
+        bool idle = !device.Connected && !anyInjected && device.Held == 0 && device.Pressed == 0 && device.Released == 0
+            && device.LeftX == 0 && device.LeftY == 0 && device.RightX == 0 && device.RightY == 0 && device.LeftTrigger == 0 && device.RightTrigger == 0;
+        if (idle && atRest && (next >= 0 || stampsCleared)) return;
         Connected = device.Connected || anyInjected;
         raw[0] = device.LeftX; raw[1] = device.LeftY; raw[2] = device.RightX; raw[3] = device.RightY;
         raw[4] = device.LeftTrigger; raw[5] = device.RightTrigger;
@@ -128,12 +140,18 @@ public static class Gamepad
         value[4] = Math.Max(0f, ApplyDeadZone(raw[4], dz));
         value[5] = Math.Max(0f, ApplyDeadZone(raw[5], dz));
 
-        long next = InputEdge.NextStep(clock);
+        bool rest = !Connected;
+        for (int i = 0; i < Axes; i++)
+            if (raw[i] != 0 || value[i] != 0) rest = false;
         for (int i = 0; i < Buttons; i++)
         {
             uint bit = 1u << i;
             bool down = (device.Held & bit) != 0 || injectedButtons[i];
-            edges[i].Update(down, (device.Pressed & bit) != 0, (device.Released & bit) != 0, next);
+            ref var e = ref edges[i];
+            e.Update(down, (device.Pressed & bit) != 0, (device.Released & bit) != 0, next);
+            if (e.Down || e.Pressed || e.Released) rest = false;
         }
+        atRest = rest;
+        stampsCleared = next < 0;
     }
 }

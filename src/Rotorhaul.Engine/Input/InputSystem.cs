@@ -19,6 +19,11 @@ public sealed class InputSystem : RuntimeSystem
     InputControl[]?[][] plus = Array.Empty<InputControl[]?[]>();
     InputControl[]?[][] minus = Array.Empty<InputControl[]?[]>();
     InputControl[]?[][] press = Array.Empty<InputControl[]?[]>();
+    // The virtual axes and buttons written each frame, fetched once instead of looked up by name every frame.
+    VirtualInput.Axis[] axisSlots = Array.Empty<VirtualInput.Axis>();
+    VirtualInput.Button[] buttonSlots = Array.Empty<VirtualInput.Button>();
+    VirtualInput.Axis? mouseX, mouseY, mouseWheel;
+    int slotsGeneration = -1;
 
     /// <summary>Set by the window host once a window (and so the keyboard, mouse and gamepads) exists.</summary>
     public static bool DevicesAvailable { get; set; }
@@ -26,10 +31,17 @@ public sealed class InputSystem : RuntimeSystem
     /// <summary>First in the frame, so every other system and component sees this frame's input.</summary>
     public override int Order => -1000;
 
+    // The lookup is built with the system (at set-up, not in the first frame) and again for each new table or change.
+    public InputSystem() => Compile();
+
     public Bindings Bindings
     {
         get => bindings;
-        set => bindings = value ?? Bindings.Defaults();
+        set
+        {
+            bindings = value ?? Bindings.Defaults();
+            Compile();
+        }
     }
 
     /// <summary>Which bindings are live; the game switches to Driving when it hands the player a vehicle.</summary>
@@ -47,29 +59,49 @@ public sealed class InputSystem : RuntimeSystem
         if (devices) RaylibDevices.FeedMouseButtons();
 
         if (compiledFor != bindings || compiledVersion != bindings.Version) Compile();
+        if (slotsGeneration != VirtualInput.Generation) FetchSlots();
         int s = (int)Scheme;
         float threshold = bindings.TriggerThreshold;
+        // With no key down and the pad at rest every binding reads 0; the sources are still written, as always.
+        bool rest = Keys.AtRest && Gamepad.AtRest;
 
-        for (int i = 0; i < axisNames.Length; i++)
+        var plusOf = plus[s];
+        var minusOf = minus[s];
+        for (int i = 0; i < axisSlots.Length; i++)
         {
-            var p = plus[s][i];
-            var m = minus[s][i];
-            VirtualInput.SetAxis(axisNames[i], InputSource.Keyboard, Strength(p, keys: true) - Strength(m, keys: true));
-            VirtualInput.SetAxis(axisNames[i], InputSource.Gamepad, Strength(p, keys: false) - Strength(m, keys: false));
+            var a = axisSlots[i];
+            if (rest)
+            {
+                a.Values[(int)InputSource.Keyboard] = 0f;
+                a.Values[(int)InputSource.Gamepad] = 0f;
+                continue;
+            }
+            var p = plusOf[i];
+            var m = minusOf[i];
+            VirtualInput.SetAxis(a, InputSource.Keyboard, Strength(p, keys: true) - Strength(m, keys: true));
+            VirtualInput.SetAxis(a, InputSource.Gamepad, Strength(p, keys: false) - Strength(m, keys: false));
         }
-        for (int i = 0; i < buttonNames.Length; i++)
+        var pressOf = press[s];
+        for (int i = 0; i < buttonSlots.Length; i++)
         {
-            var b = press[s][i];
-            VirtualInput.SetButton(buttonNames[i], InputSource.Keyboard, Strength(b, keys: true) > 0f);
-            VirtualInput.SetButton(buttonNames[i], InputSource.Gamepad, Strength(b, keys: false) >= threshold);
+            var v = buttonSlots[i].Values;
+            if (rest)
+            {
+                v[(int)InputSource.Keyboard] = false;
+                v[(int)InputSource.Gamepad] = false;
+                continue;
+            }
+            var b = pressOf[i];
+            v[(int)InputSource.Keyboard] = Strength(b, keys: true) > 0f;
+            v[(int)InputSource.Gamepad] = Strength(b, keys: false) >= threshold;
         }
 
         // An overlay that has taken the pointer (an ad) takes its movement too.
         bool captured = VirtualInput.PointerCapturedBy is not null;
         var delta = Pointer.Delta;
-        VirtualInput.SetAxis(VirtualInput.MouseX, InputSource.Mouse, captured ? 0f : delta.X * bindings.MouseSensitivity);
-        VirtualInput.SetAxis(VirtualInput.MouseY, InputSource.Mouse, captured ? 0f : -delta.Y * bindings.MouseSensitivity);
-        VirtualInput.SetAxis(VirtualInput.MouseScrollWheel, InputSource.Mouse, captured ? 0f : Pointer.Wheel * bindings.WheelSensitivity);
+        VirtualInput.SetAxis(mouseX!, InputSource.Mouse, captured ? 0f : delta.X * bindings.MouseSensitivity);
+        VirtualInput.SetAxis(mouseY!, InputSource.Mouse, captured ? 0f : -delta.Y * bindings.MouseSensitivity);
+        VirtualInput.SetAxis(mouseWheel!, InputSource.Mouse, captured ? 0f : Pointer.Wheel * bindings.WheelSensitivity);
 
         VirtualInput.TakeEdges(clock);
     }
@@ -127,12 +159,28 @@ public sealed class InputSystem : RuntimeSystem
         buttonNames = buttons.ToArray();
         compiledFor = bindings;
         compiledVersion = bindings.Version;
+        FetchSlots();
+    }
+
+    void FetchSlots()
+    {
+        axisSlots = new VirtualInput.Axis[axisNames.Length];
+        for (int i = 0; i < axisNames.Length; i++) axisSlots[i] = VirtualInput.AxisOf(axisNames[i]);
+        buttonSlots = new VirtualInput.Button[buttonNames.Length];
+        for (int i = 0; i < buttonNames.Length; i++) buttonSlots[i] = VirtualInput.ButtonOf(buttonNames[i]);
+        mouseX = VirtualInput.AxisOf(VirtualInput.MouseX);
+        mouseY = VirtualInput.AxisOf(VirtualInput.MouseY);
+        mouseWheel = VirtualInput.AxisOf(VirtualInput.MouseScrollWheel);
+        slotsGeneration = VirtualInput.Generation;
     }
 
     InputControl[]? Controls(ControlScheme scheme, string slot)
     {
         var list = bindings.Get(scheme, slot);
-        return list.Count == 0 ? null : list.ToArray();
+        if (list.Count == 0) return null;
+        var controls = new InputControl[list.Count];
+        for (int i = 0; i < controls.Length; i++) controls[i] = list[i];
+        return controls;
     }
 
     /// <summary>"Vertical" for "Vertical+" or "Vertical-"; null for a button slot.</summary>

@@ -9,11 +9,17 @@ namespace Rotorhaul.Engine.Input;
 /// </summary>
 public static class Keys
 {
-    static readonly Key[] all = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly Key[] all = AllKeys();
     static readonly short[] slot = BuildSlots();
     static readonly InputEdge[] edges = new InputEdge[all.Length];
     static readonly bool[] injected = new bool[all.Length];
     static readonly bool[] tapped = new bool[all.Length];
+    // Every key at rest after the last update with nothing injected since, and whether that update cleared the
+    // step stamps (as a paused update does): then another update without a device would change nothing.
+    static bool atRest, stampsCleared;
+
+    /// <summary>No key is held, pressed or released this frame.</summary>
+    internal static bool AtRest => atRest;
 
     /// <summary>Every key, for the device layer and key-capture screens.</summary>
     public static ReadOnlySpan<Key> All => all;
@@ -48,6 +54,7 @@ public static class Keys
     {
         int i = Slot(key);
         if (i >= 0) injected[i] = down;
+        atRest = false;
     }
 
     public static void Hold(Key key) => Inject(key, true);
@@ -58,12 +65,14 @@ public static class Keys
     {
         int i = Slot(key);
         if (i >= 0) tapped[i] = true;
+        atRest = false;
     }
 
     public static void ClearInjected()
     {
         Array.Clear(injected);
         Array.Clear(tapped);
+        atRest = false;
     }
 
     /// <summary>Forgets all key state (between tests).</summary>
@@ -117,26 +126,45 @@ public static class Keys
     internal static void Update(DeviceRead? device, Clock clock)
     {
         long next = InputEdge.NextStep(clock);
+        if (device is null && atRest && (next >= 0 || stampsCleared)) return;
+        bool rest = true;
         for (int i = 0; i < all.Length; i++)
         {
             bool down = false, pressed = false, released = false;
             device?.Invoke(all[i], out down, out pressed, out released);
             bool tap = tapped[i];
             tapped[i] = false;
-            edges[i].Update(down || injected[i] || tap, pressed, released, next);
+            ref var e = ref edges[i];
+            e.Update(down || injected[i] || tap, pressed, released, next);
+            if (e.Down || e.Pressed || e.Released) rest = false;
         }
+        atRest = rest;
+        stampsCleared = next < 0;
     }
 
     static int Slot(Key key) => (uint)key < (uint)slot.Length ? slot[(int)key] : -1;
 
+    // Plain loops: generic sequence helpers over the key type would each be compiled on first use, in the first frame.
+    static Key[] AllKeys()
+    {
+        var keys = (Key[])Enum.GetValues(typeof(Key));
+        int n = 0;
+        foreach (var k in keys)
+            if (k != Key.None) n++;
+        var result = new Key[n];
+        n = 0;
+        foreach (var k in keys)
+            if (k != Key.None) result[n++] = k;
+        return result;
+    }
+
     static short[] BuildSlots()
     {
-        var keys = Enum.GetValues<Key>();
-        var s = new short[(int)keys.Max() + 1];
-        Array.Fill(s, (short)-1);
-        short n = 0;
-        foreach (var k in keys)
-            if (k != Key.None) s[(int)k] = n++;
+        int max = 0;
+        foreach (var k in all) max = Math.Max(max, (int)k);
+        var s = new short[max + 1];
+        for (int i = 0; i < s.Length; i++) s[i] = -1;
+        for (int i = 0; i < all.Length; i++) s[(int)all[i]] = (short)i;
         return s;
     }
 }

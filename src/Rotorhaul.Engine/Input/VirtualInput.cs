@@ -18,13 +18,13 @@ public static class VirtualInput
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
 
-    sealed class Axis
+    internal sealed class Axis
     {
         public readonly float[] Values = new float[Sources];
         public float Limit = 1f;
     }
 
-    sealed class Button
+    internal sealed class Button
     {
         public readonly bool[] Values = new bool[Sources];
         public InputEdge Edge;
@@ -32,6 +32,8 @@ public static class VirtualInput
 
     static readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
+    // The buttons again, in a list, so the edges are taken each frame without a dictionary walk.
+    static readonly List<Button> buttonList = new();
     static readonly Dictionary<string, float> limits = new(StringComparer.Ordinal)
     {
         [MouseX] = float.PositiveInfinity,
@@ -53,11 +55,10 @@ public static class VirtualInput
     public static float GetAxisFrom(string name, InputSource source) =>
         axes.TryGetValue(name, out var a) ? a.Values[(int)source] : 0f;
 
-    public static void SetAxis(string name, InputSource source, float value)
-    {
-        var a = AxisOf(name);
+    public static void SetAxis(string name, InputSource source, float value) => SetAxis(AxisOf(name), source, value);
+
+    internal static void SetAxis(Axis a, InputSource source, float value) =>
         a.Values[(int)source] = float.IsFinite(value) ? Math.Clamp(value, -a.Limit, a.Limit) : 0f;
-    }
 
     /// <summary>Sets every source of the axis to 0, as showing or hiding a control set does.</summary>
     public static void ZeroAxis(string name)
@@ -90,17 +91,15 @@ public static class VirtualInput
     public static bool GetButtonReleased(string name) =>
         buttons.TryGetValue(name, out var b) && b.Edge.ReleasedNow(InputEdge.CurrentClock);
 
-    public static void SetButton(string name, InputSource source, bool down)
-    {
-        if (!buttons.TryGetValue(name, out var b)) buttons[name] = b = new Button();
-        b.Values[(int)source] = down;
-    }
+    public static void SetButton(string name, InputSource source, bool down) => ButtonOf(name).Values[(int)source] = down;
 
     /// <summary>Forgets every axis and button, and the keyboard and gamepad state (between tests, or when a run starts).</summary>
     public static void ResetAll()
     {
         axes.Clear();
         buttons.Clear();
+        buttonList.Clear();
+        Generation++;
         PointerCapturedBy = null;
         Keys.Reset();
         Gamepad.Reset();
@@ -110,14 +109,28 @@ public static class VirtualInput
     internal static void TakeEdges(Timing.Clock clock)
     {
         long next = InputEdge.NextStep(clock);
-        foreach (var b in buttons.Values)
+        for (int i = 0; i < buttonList.Count; i++)
         {
+            var b = buttonList[i];
             var v = b.Values;
             b.Edge.Update(v[0] || v[1] || v[2] || v[3] || v[4], false, false, next);
         }
     }
 
-    static Axis AxisOf(string name)
+    /// <summary>Bumped when every axis and button is forgotten; holders of <see cref="AxisOf"/> and <see cref="ButtonOf"/> results fetch them again.</summary>
+    internal static int Generation { get; private set; }
+
+    internal static Button ButtonOf(string name)
+    {
+        if (!buttons.TryGetValue(name, out var b))
+        {
+            buttons[name] = b = new Button();
+            buttonList.Add(b);
+        }
+        return b;
+    }
+
+    internal static Axis AxisOf(string name)
     {
         if (!axes.TryGetValue(name, out var a))
         {

@@ -76,6 +76,8 @@ public abstract class Collider : Component
     /// <summary>Whether it was a trigger when it joined; <see cref="IsTrigger"/> may have changed since.</summary>
     internal bool JoinedAsTrigger;
     internal int SyncedVersion, MovedStamp, QueryStamp, ListIndex = -1;
+    /// <summary>Trigger overlaps this collider is in, on either side.</summary>
+    internal int TriggerPairs;
     /// <summary>Pose of the shape's middle in the host's unscaled frame, and the absolute scale of the object.</summary>
     internal Vector3 RelPosition, Scale = Vector3.One;
     internal Quaternion RelRotation = Quaternion.Identity;

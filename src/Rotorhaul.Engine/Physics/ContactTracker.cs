@@ -20,8 +20,8 @@ namespace Rotorhaul.Engine.Physics;
 internal sealed class ContactTracker
 {
     readonly PhysicsWorld world;
-    readonly PairTable triggers = new();
-    readonly PairTable collisions = new();
+    readonly PairTable triggers = new(countPairs: true);
+    readonly PairTable collisions = new(countPairs: false);
     ContactEvent[] events = new ContactEvent[256];
     int eventCount;
     ProxySink sink = new() { Items = new IDynamicTreeProxy[64] };
@@ -90,6 +90,8 @@ internal sealed class ContactTracker
     {
         int stamp = world.Stamp;
         var list = world.Triggers;
+        bool haveMoved = false;
+        JBoundingBox moved = default;
         for (int ti = 0; ti < list.Count; ti++)
         {
             var t = list[ti];
@@ -98,6 +100,13 @@ internal sealed class ContactTracker
             bool tStatic = t.Body is null;
             bool tMoved = t.MovedStamp >= stamp;
             var box = shape.WorldBoundingBox;
+            // A trigger that stayed put and holds no pair can only gain one from a collider that moved this step;
+            // when nothing that moved comes near it, its pass would find nothing.
+            if (!tMoved && t.TriggerPairs == 0)
+            {
+                if (!haveMoved) { moved = MovedBounds(stamp); haveMoved = true; }
+                if (!Touch(box, moved)) continue;
+            }
             sink.Count = 0;
             world.Jitter.DynamicTree.Query(ref sink, in box);
 
@@ -153,6 +162,34 @@ internal sealed class ContactTracker
             else Deliver(Notice.TriggerStay, a, b, b.WorldCenter);
         }
     }
+
+    /// <summary>The box around every shape that moved in this step, grown by a margin for the narrow phase's tolerance; empty when none did.</summary>
+    JBoundingBox MovedBounds(int stamp)
+    {
+        const float Margin = 0.05f;
+        var all = world.AttachedColliders;
+        bool any = false;
+        JBoundingBox union = default;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.MovedStamp < stamp) continue;
+            var shapes = c.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var b = shapes[k].WorldBoundingBox;
+                if (!any) { union = b; any = true; continue; }
+                union.Min = JVector.Min(union.Min, b.Min);
+                union.Max = JVector.Max(union.Max, b.Max);
+            }
+        }
+        if (!any) return new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        var m = new JVector(Margin);
+        return new JBoundingBox(union.Min - m, union.Max + m);
+    }
+
+    static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     // Span.Sort boxes its comparer and wraps it in a delegate on every call; these sorts allocate nothing.
     void SortCandidates(int n)
@@ -323,12 +360,16 @@ internal sealed class ContactTracker
     /// </summary>
     sealed class PairTable
     {
+        readonly bool countPairs;
         readonly Dictionary<long, int> index = new(256);
         readonly Stack<int> free = new(256);
         readonly List<int> dead = new(256);
         public Pair[] Slots = new Pair[256];
         public readonly List<int> Order = new(256);
         int used;
+
+        /// <param name="countPairs">Keep each collider's <see cref="Collider.TriggerPairs"/> up to date.</param>
+        public PairTable(bool countPairs) => this.countPairs = countPairs;
 
         public int LiveCount => index.Count;
 
@@ -348,6 +389,7 @@ internal sealed class ContactTracker
             }
             Slots[slot] = new Pair { A = a, B = b, Stamp = stamp, Alive = true };
             index[Key(a, b)] = slot;
+            if (countPairs) { a.TriggerPairs++; b.TriggerPairs++; }
             Order.Add(slot);
             return slot;
         }
@@ -368,6 +410,7 @@ internal sealed class ContactTracker
             if (!p.Alive) return;
             p.Alive = false;
             index.Remove(Key(p.A, p.B));
+            if (countPairs) { p.A.TriggerPairs--; p.B.TriggerPairs--; }
             dead.Add(slot);
         }
 

@@ -38,6 +38,8 @@ public sealed class PhysicsWorld : ISceneFeature, IDisposable
 
     /// <summary>Attached triggers in the order they joined; the trigger pass walks them in this order.</summary>
     internal readonly List<Collider> Triggers = new();
+    /// <summary>Every collider with shapes in the world, in no particular order.</summary>
+    internal List<Collider> AttachedColliders => colliders;
     internal readonly Dictionary<ulong, Collider> ShapeOwners = new();
     internal readonly ContactTracker Contacts;
     /// <summary>Counts physics steps; a collider whose MovedStamp is at least this moved in the current step.</summary>

@@ -137,6 +137,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         FinishComponent(c);
         c.Owner.ComponentList.Remove(c);
+        SceneObject.TreeVersion++;
     }
 
     void FinishComponent(Component c)
@@ -144,6 +145,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.Live) GoDead(c);
         c.IsDestroyed = true;
+        SceneObject.TreeVersion++;
         runtime.Calls.Cancel(c, null);
         runtime.Sequences.StopAll(c);
         if (c.Created) Guard(c, static x => x.RunDestroyed(), "destruction");

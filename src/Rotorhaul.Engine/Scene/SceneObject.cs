@@ -42,6 +42,12 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => children;
     internal List<Component> ComponentList => components;
 
+    /// <summary>
+    /// Bumped whenever any object gains or loses a child or a component, so caches of a tree's shape (the UI's
+    /// layout order) know to rebuild.
+    /// </summary>
+    internal static int TreeVersion;
+
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
 
@@ -139,6 +145,7 @@ public sealed class SceneObject
             newParent.children.Add(this);
         }
         else scene?.RootList.Add(this);
+        TreeVersion++;
         SetSceneRecursive(scene);
         Transform.MarkDirty();
         if (keepWorldPose) Transform.SetPose(pos, rot);
@@ -150,6 +157,7 @@ public sealed class SceneObject
     {
         if (parent is not null) { parent.children.Remove(this); parent = null; }
         else Scene?.RootList.Remove(this);
+        TreeVersion++;
     }
 
     internal void SetSceneRecursive(Scene? scene)
@@ -167,6 +175,7 @@ public sealed class SceneObject
         if (component.Owner is not null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'.");
         component.Owner = this;
         components.Add(component);
+        TreeVersion++;
         Runtime.Current.Lifecycle.ComponentAdded(component);
         return component;
     }

@@ -25,6 +25,9 @@ public sealed class Canvas : Component
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.FitInside;
     public int SortOrder { get; set; }
 
+    /// <summary>The tree in layout order, kept by the UI system between layouts.</summary>
+    internal LayoutOrder? LayoutCache;
+
     /// <summary>Window pixels per canvas unit, from the last layout.</summary>
     public float Scale { get; private set; } = 1f;
     /// <summary>The window's size in canvas units, from the last layout.</summary>

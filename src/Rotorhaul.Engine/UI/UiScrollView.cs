@@ -111,10 +111,10 @@ public sealed class UiScrollView : Component, IUiPointerHandler
         Velocity = Vector2.Zero;
     }
 
-    /// <summary>Real-time motion after release: inertia, spring back, snap. Runs once per frame.</summary>
-    internal void Glide(float dt)
+    /// <summary>Real-time motion after release: inertia, spring back, snap. Runs once per frame; true when the content moved.</summary>
+    internal bool Glide(float dt)
     {
-        if (Content is null || dt <= 0) return;
+        if (Content is null || dt <= 0) return false;
         var pos = Content.AnchoredPosition;
         if (dragging)
         {
@@ -122,7 +122,7 @@ public sealed class UiScrollView : Component, IUiPointerHandler
             var instant = (pos - lastContent) / dt;
             Velocity = Vector2.Lerp(Velocity, instant, MathF.Min(1f, dt * 10f));
             lastContent = pos;
-            return;
+            return false;
         }
         var over = Movement == UiScrollMovement.Unrestricted ? Vector2.Zero : Overshoot(pos);
         var v = Velocity;
@@ -162,7 +162,9 @@ public sealed class UiScrollView : Component, IUiPointerHandler
             Set(ref v, axis, vel);
         }
         Velocity = v;
-        if (pos != Content.AnchoredPosition) Content.AnchoredPosition = pos;
+        if (pos == Content.AnchoredPosition) return false;
+        Content.AnchoredPosition = pos;
+        return true;
     }
 
     /// <summary>How far (local units) content placed at <paramref name="position"/> would lie past its edges.</summary>

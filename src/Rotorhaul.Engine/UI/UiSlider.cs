@@ -84,13 +84,16 @@ public sealed class UiSlider : UiSelectable
         Normalized = t;
     }
 
-    internal void ReadKeys(Func<KeyboardKey, bool> keyDown, float dt)
+    /// <summary>Moves the value while a key is held; true when a key was held (handlers may have run).</summary>
+    internal bool ReadKeys(Func<KeyboardKey, bool> keyDown, float dt)
     {
-        if (!CanInteract || dt <= 0) return;
+        if ((IncreaseKey is null && DecreaseKey is null) || !CanInteract || dt <= 0) return false;
         float dir = 0;
         if (IncreaseKey is { } up && keyDown(up)) dir += 1;
         if (DecreaseKey is { } down && keyDown(down)) dir -= 1;
-        if (dir != 0) Value = value + dir * KeySpeed * (max - min) * dt;
+        if (dir == 0) return false;
+        Value = value + dir * KeySpeed * (max - min) * dt;
+        return true;
     }
 
     /// <summary>Moves the fill and handle anchors to the value; run before layout.</summary>

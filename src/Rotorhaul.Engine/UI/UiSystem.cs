@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Input;
@@ -112,13 +113,16 @@ public sealed class UiSystem : RuntimeSystem
         labels.Clear();
         var screen = ScreenSize;
         Layout(screen);
-        DispatchPointer(screen);
+        // Layout again only when something may have moved since: a press, drag or wheel (whose handlers can change
+        // anything), a slider moved by its keys, or a scroll view gliding. Hover and looks change only colours.
+        bool moved = DispatchPointer(screen);
         float dt = Runtime.Clock.UnscaledDelta;
         for (int i = 0; i < selectables.Count; i++)
-            if (selectables[i] is UiSlider s) s.ReadKeys(KeyDown, dt);
-        for (int i = 0; i < scrollViews.Count; i++) scrollViews[i].Glide(dt);
+            if (selectables[i] is UiSlider s && s.ReadKeys(KeyDown, dt)) moved = true;
+        for (int i = 0; i < scrollViews.Count; i++)
+            if (scrollViews[i].Glide(dt)) moved = true;
         for (int i = 0; i < selectables.Count; i++) selectables[i].ApplyLook();
-        Layout(screen);
+        if (moved) Layout(screen);
     }
 
     /// <summary>Lays out every canvas for a window of <paramref name="screen"/> pixels (tests call it to check layouts).</summary>
@@ -134,8 +138,7 @@ public sealed class UiSystem : RuntimeSystem
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             c.Measure(screen);
-            var root = new Node(Vector2.Zero, c.Size, Vector2.Zero, Vector2.One, 1f, true, true, false, default, default);
-            LayoutObject(c.Owner, c, root, frame, isCanvas: true);
+            LayoutCanvas(c, frame);
         }
     }
 
@@ -151,53 +154,89 @@ public sealed class UiSystem : RuntimeSystem
     }
 
     /// <summary>A parent's frame: its box in its own coordinates and the map from those to canvas units (origin + scale × point).</summary>
-    readonly record struct Node(Vector2 Min, Vector2 Max, Vector2 Origin, Vector2 Scale, float Alpha, bool Interactable, bool Blocks, bool HasClip, Vector2 ClipMin, Vector2 ClipMax);
-
-    void LayoutObject(SceneObject o, Canvas canvas, in Node parent, long frame, bool isCanvas)
+    internal struct Node
     {
-        var rect = o.GetComponent<UiRect>();
-        var node = parent;
+        public Vector2 Min, Max, Origin, Scale, ClipMin, ClipMax;
+        public float Alpha;
+        public bool Interactable, Blocks, HasClip;
+    }
+
+    /// <summary>Walks the canvas's tree in the cached order: a parent before its children, a hidden subtree skipped whole.</summary>
+    // The per-element work runs from the first frame on: compiled optimised at once, it does not wait for the
+    // runtime's tiering, which a run of a few hundred milliseconds barely reaches.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void LayoutCanvas(Canvas canvas, long frame)
+    {
+        var order = canvas.LayoutCache ??= new LayoutOrder();
+        if (order.Version != SceneObject.TreeVersion || order.Root != canvas.Owner) order.Rebuild(canvas.Owner);
+        var entries = order.Entries;
+        var frames = order.Frames;
+        int count = order.Count;
+        var root = new Node { Max = canvas.Size, Scale = Vector2.One, Alpha = 1f, Interactable = true, Blocks = true };
+        for (int i = 0; i < count;)
+        {
+            ref var e = ref entries[i];
+            if (i > 0 && !e.Object.ActiveInHierarchy) { i = e.End; continue; }
+            frames[i] = i == 0 ? root : frames[e.Parent];
+            Place(ref e, ref frames[i], canvas, frame, isCanvas: i == 0);
+            i++;
+        }
+    }
+
+    /// <summary>Lays out one element in its parent's frame <paramref name="node"/>, which becomes the frame of its children.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Place(ref LayoutOrder.Entry e, ref Node node, Canvas canvas, long frame, bool isCanvas)
+    {
+        var rect = e.Rect;
         if (rect is not null)
         {
             rect.Flush();
             Vector2 min, max, pivotPos;
             if (isCanvas)
             {
-                min = parent.Min; max = parent.Max; pivotPos = (min + max) * 0.5f;
+                min = node.Min; max = node.Max; pivotPos = (min + max) * 0.5f;
             }
             else
             {
-                var span = parent.Max - parent.Min;
-                var aMin = parent.Min + rect.AnchorMin * span;
-                var aMax = parent.Min + rect.AnchorMax * span;
+                var span = node.Max - node.Min;
+                var aMin = node.Min + rect.AnchorMin * span;
+                var aMax = node.Min + rect.AnchorMax * span;
                 var size = aMax - aMin + rect.Size;
                 var pos = rect.AnchoredPosition;
-                pivotPos = Vector2.Lerp(aMin, aMax, rect.Pivot) + pos;
-                min = pivotPos - rect.Pivot * size;
+                var pivot = rect.Pivot;
+                pivotPos = Vector2.Lerp(aMin, aMax, pivot) + pos;
+                min = pivotPos - pivot * size;
                 max = min + size;
                 rect.LaidOutPosition = pos;
             }
-            var ls = o.Transform.LocalScale;
+            var ls = e.Object.Transform.LocalScale;
             var s = isCanvas ? Vector2.One : new Vector2(ls.X, ls.Y);
-            var k = parent.Scale * s;
-            var origin = parent.Origin + parent.Scale * pivotPos * (Vector2.One - s);
+            var k = node.Scale * s;
+            var origin = node.Origin + node.Scale * pivotPos * (Vector2.One - s);
             var w0 = origin + k * min;
             var w1 = origin + k * max;
-            node = parent with { Min = min, Max = max, Origin = origin, Scale = k };
+            node.Min = min;
+            node.Max = max;
+            node.Origin = origin;
+            node.Scale = k;
             rect.WorldMin = Vector2.Min(w0, w1);
             rect.WorldMax = Vector2.Max(w0, w1);
             rect.RectSize = max - min;
             rect.WorldScale = k;
         }
 
-        var group = o.GetComponent<UiCanvasGroup>();
+        var group = e.Group;
         if (group is not null && group.IsActiveAndEnabled)
-            node = node with { Alpha = node.Alpha * group.Alpha, Interactable = node.Interactable && group.Interactable, Blocks = node.Blocks && group.BlocksPointer };
+        {
+            node.Alpha *= group.Alpha;
+            node.Interactable = node.Interactable && group.Interactable;
+            node.Blocks = node.Blocks && group.BlocksPointer;
+        }
 
         // A control that cannot be used fades with everything on it.
-        var control = o.GetComponent<UiSelectable>();
+        var control = e.Control;
         if (control is not null && control.IsActiveAndEnabled && (!control.Interactable || !node.Interactable) && control.DisabledAlpha < 1f)
-            node = node with { Alpha = node.Alpha * control.DisabledAlpha };
+            node.Alpha *= control.DisabledAlpha;
 
         if (rect is not null)
         {
@@ -214,28 +253,31 @@ public sealed class UiSystem : RuntimeSystem
             {
                 var cmin = rect.WorldMin; var cmax = rect.WorldMax;
                 if (node.HasClip) { cmin = Vector2.Max(cmin, node.ClipMin); cmax = Vector2.Min(cmax, node.ClipMax); }
-                node = node with { HasClip = true, ClipMin = cmin, ClipMax = Vector2.Max(cmin, cmax) };
+                node.HasClip = true;
+                node.ClipMin = cmin;
+                node.ClipMax = Vector2.Max(cmin, cmax);
             }
-        }
-
-        var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var child = kids[i];
-            if (child.ActiveInHierarchy) LayoutObject(child, canvas, node, frame, isCanvas: false);
         }
     }
 
     // --- pointer ---
 
     /// <summary>The topmost laid-out element under a window position that takes touches, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public UiRect? ElementAt(Vector2 screen)
     {
+        Canvas? canvas = null;
+        Vector2 at = default;
         for (int i = paint.Count - 1; i >= 0; i--)
         {
             var r = paint[i];
             if (!r.GroupsBlockPointer || r.Canvas is null) continue;
-            if (!r.Contains(r.Canvas.ScreenToCanvas(screen))) continue;
+            if (r.Canvas != canvas)
+            {
+                canvas = r.Canvas;
+                at = canvas.ScreenToCanvas(screen);
+            }
+            if (!r.Contains(at)) continue;
             if (TakesPointer(r.Owner)) return r;
         }
         return null;
@@ -261,13 +303,10 @@ public sealed class UiSystem : RuntimeSystem
         return null;
     }
 
-    void DispatchPointer(Vector2 screen)
+    /// <summary>Routes this frame's pointer; true when it called any handler (hovering calls none).</summary>
+    bool DispatchPointer(Vector2 screen)
     {
-        if (VirtualInput.PointerCapturedBy is { } owner && !ReferenceEquals(owner, this))
-        {
-            CancelPointer();
-            return;
-        }
+        if (VirtualInput.PointerCapturedBy is { } owner && !ReferenceEquals(owner, this)) return CancelPointer();
         var at = Pointer.Position;
         var hit = ElementAt(at);
         var under = HandlerFor(hit, drag: false);
@@ -279,7 +318,12 @@ public sealed class UiSystem : RuntimeSystem
             if (hovered is not null) hovered.IsHovered = true;
         }
 
-        if (Pointer.Wheel != 0 && HandlerFor(hit, drag: true) is UiScrollView wheelView) wheelView.Wheel(Pointer.Wheel);
+        bool called = false;
+        if (Pointer.Wheel != 0 && HandlerFor(hit, drag: true) is UiScrollView wheelView)
+        {
+            wheelView.Wheel(Pointer.Wheel);
+            called = true;
+        }
 
         if (Pointer.Pressed)
         {
@@ -293,7 +337,7 @@ public sealed class UiSystem : RuntimeSystem
                 dragging = true;
                 dragger.BeginDrag(at);
             }
-            return;
+            return true;
         }
 
         if (Pointer.Down)
@@ -307,10 +351,15 @@ public sealed class UiSystem : RuntimeSystem
                     if (pressed is not null && !ReferenceEquals(pressed, dragger)) { pressed.PointerCancel(); pressed = null; }
                     dragging = true;
                     dragger.BeginDrag(pressAt);
+                    called = true;
                 }
             }
-            if (dragging) dragger?.Drag(at);
-            return;
+            if (dragging && dragger is not null)
+            {
+                dragger.Drag(at);
+                called = true;
+            }
+            return called;
         }
 
         if (Pointer.Released || pressed is not null || dragging)
@@ -320,16 +369,21 @@ public sealed class UiSystem : RuntimeSystem
             pressed = null;
             dragger = null;
             dragging = false;
+            return true;
         }
+        return called;
     }
 
-    void CancelPointer()
+    /// <summary>Ends any press or drag in progress; true when there was one.</summary>
+    bool CancelPointer()
     {
+        bool any = pressed is not null || dragging;
         pressed?.PointerCancel();
         if (dragging) dragger?.EndDrag(Pointer.Position);
         pressed = null;
         dragger = null;
         dragging = false;
+        return any;
     }
 
     // --- stage 2: trigger areas ---

@@ -105,6 +105,37 @@ public class InputSystemTests : IDisposable
         Assert.Equal(0f, VirtualInput.GetAxisFrom("Vertical", InputSource.OnScreen));
     }
 
+    [Fact]
+    public void With_no_key_down_the_system_still_owns_the_keyboard_and_gamepad_sources()
+    {
+        host.Step(30);
+        VirtualInput.SetAxis("Vertical", InputSource.Keyboard, 1f);
+        VirtualInput.SetButton("Submit", InputSource.Gamepad, true);
+        host.Step();
+        Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
+        Assert.False(VirtualInput.GetButton("Submit"));
+
+        // After a long idle stretch a key and the pad are read at once.
+        Keys.Hold(Key.S);
+        Gamepad.InjectAxis(PadAxis.LeftX, 1f);
+        host.Step();
+        Assert.Equal(-1f, VirtualInput.GetAxis("Vertical"));
+        Assert.Equal(1f, VirtualInput.GetAxis("Turn"));
+    }
+
+    [Fact]
+    public void After_every_axis_is_forgotten_mid_run_the_keys_feed_the_new_ones()
+    {
+        Keys.Hold(Key.W);
+        host.Step();
+        VirtualInput.ResetAll();
+        Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
+        Keys.Hold(Key.D);
+        host.Step();
+        Assert.Equal(1f, VirtualInput.GetAxis("Horizontal"));
+        Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
+    }
+
     [Theory]
     // axis, raw value, virtual axis, expected (flying, mode 2)
     [InlineData(PadAxis.LeftY, 1f, "Lift", 1f)]

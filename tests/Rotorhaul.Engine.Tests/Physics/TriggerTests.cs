@@ -134,24 +134,47 @@ public class TriggerTests
         Assert.True(right.Transform.Position.X > 3.5f);
     }
 
+    /// <summary>A crate dropped at the origin onto the ground, left until it sleeps, and a pad trigger at <paramref name="padAt"/>.</summary>
+    static (SceneObject crate, ContactLog padLog) SleepingCrate(Sim sim, Vector3 padAt)
+    {
+        sim.Ground();
+        var padLog = new ContactLog();
+        sim.Zone("Pad", padAt, new Vector3(4, 2, 4), padLog);
+        var crate = sim.Box("Crate", new Vector3(0, 1.5f, 0));
+        sim.RunSeconds(4);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping, "the crate should have fallen asleep on the ground");
+        return (crate, padLog);
+    }
+
     [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_stays_inside()
     {
         using var sim = new Sim();
-        sim.Ground();
-        var zoneLog = new ContactLog();
-        sim.Zone("Pad", new Vector3(0, 1, 0), new Vector3(4, 2, 4), zoneLog);
-        var box = sim.Box("Crate", new Vector3(0, 1.5f, 0));
-        var rb = box.GetComponent<RigidBody>()!;
-
-        sim.RunSeconds(4);
-        Assert.True(rb.IsSleeping, "the crate should have fallen asleep on the ground");
+        var (crate, zoneLog) = SleepingCrate(sim, new Vector3(0, 1, 0));
         zoneLog.Clear();
         sim.RunSeconds(2);
 
-        Assert.True(rb.IsSleeping);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
         Assert.Empty(zoneLog.Changes());
         Assert.Equal(200, zoneLog.Count("stay:Crate"));
+    }
+
+    /// <summary>Triggers far from anything that moves skip their search; a sleeper carried into one must still be found.</summary>
+    [Fact]
+    public void A_sleeping_body_carried_into_a_trigger_by_game_code_enters_it_and_exits_when_carried_out()
+    {
+        using var sim = new Sim();
+        var (box, zoneLog) = SleepingCrate(sim, new Vector3(20, 1, 0));
+        Assert.Empty(zoneLog.Lines);
+
+        box.Transform.Position = new Vector3(20, 0.5f, 0);
+        sim.RunSteps(1);
+        Assert.Equal(new[] { "enter:Crate" }, zoneLog.Lines);
+
+        sim.RunSeconds(4);
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        sim.RunSteps(2);
+        Assert.Equal(new[] { "enter:Crate", "exit:Crate" }, zoneLog.Changes());
     }
 
     [Fact]

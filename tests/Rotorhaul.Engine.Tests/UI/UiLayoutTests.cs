@@ -120,6 +120,81 @@ public class UiLayoutTests
         Assert.DoesNotContain(rect, ui.Ui.DrawOrder);
     }
 
+    public enum TreeChange { ChildAdded, ChildSwappedForAnother, GroupAdded, GroupDestroyed, Reparented }
+
+    /// <summary>Runs one action in its next frame call, as game code changing the tree mid-frame would.</summary>
+    sealed class OnceInFrame : Component
+    {
+        public Action? Action;
+        protected override void OnFrame()
+        {
+            var a = Action;
+            Action = null;
+            a?.Invoke();
+        }
+    }
+
+    /// <summary>Layout keeps the tree's shape between frames; every kind of change to it, made in a frame call, must show once it has taken effect.</summary>
+    [Theory]
+    [InlineData(TreeChange.ChildAdded)]
+    [InlineData(TreeChange.ChildSwappedForAnother)]
+    [InlineData(TreeChange.GroupAdded)]
+    [InlineData(TreeChange.GroupDestroyed)]
+    [InlineData(TreeChange.Reparented)]
+    public void Changes_to_the_tree_after_it_was_laid_out_show_once_they_take_effect(TreeChange change)
+    {
+        using var ui = new UiFixture();
+        var left = ui.Add(new SceneObject("Left") { Components = { UiRect.At(UiRect.BottomLeft, new(100, 100), new(200, 200)) } });
+        var right = ui.Add(new SceneObject("Right") { Components = { UiRect.At(UiRect.BottomLeft, new(700, 100), new(200, 200)), new UiCanvasGroup { Alpha = 0.5f } } });
+        var oldRect = UiRect.At(UiRect.BottomLeft, new(10, 10), new(20, 20));
+        var old = ui.Add(new SceneObject("Old") { Components = { oldRect } }, left);
+        var leaf = UiRect.At(UiRect.BottomLeft, new(10, 10), new(20, 20));
+        var leafObject = new SceneObject("Leaf") { Components = { leaf } };
+        if (change != TreeChange.ChildAdded && change != TreeChange.ChildSwappedForAnother) ui.Add(leafObject, change == TreeChange.GroupDestroyed ? right : left);
+        var script = new OnceInFrame();
+        ui.Add(new SceneObject("Script") { Components = { script } });
+        ui.Host.Step(2);
+
+        // Destroys take effect at the end of the frame: the swap leaves the panel with as many children as before.
+        script.Action = change switch
+        {
+            TreeChange.ChildAdded => () => ui.Add(leafObject, left),
+            TreeChange.ChildSwappedForAnother => () => { old.Destroy(); ui.Add(leafObject, left); },
+            TreeChange.GroupAdded => () => left.AddComponent(new UiCanvasGroup { Alpha = 0.25f }),
+            TreeChange.GroupDestroyed => () => right.GetComponent<UiCanvasGroup>()!.Destroy(),
+            _ => () => leafObject.SetParent(right, keepWorldPose: false),
+        };
+        ui.Host.Step(2);
+
+        Assert.True(leaf.IsLaidOut);
+        var parent = change is TreeChange.GroupDestroyed or TreeChange.Reparented ? right : left;
+        AssertNear(parent.GetComponent<UiRect>()!.WorldMin + new Vector2(10, 10), leaf.WorldMin);
+        float alpha = change switch { TreeChange.GroupAdded => 0.25f, TreeChange.Reparented => 0.5f, _ => 1f };
+        Assert.Equal(alpha, leaf.EffectiveAlpha, 4);
+        Assert.Equal(change != TreeChange.ChildSwappedForAnother, oldRect.IsLaidOut);
+    }
+
+    [Fact]
+    public void A_panel_that_a_click_shows_is_laid_out_in_the_frame_of_the_click()
+    {
+        using var ui = new UiFixture();
+        var panelRect = UiRect.At(UiRect.BottomLeft, new(600, 300), new(300, 200));
+        var panel = ui.Add(new SceneObject("Panel") { Active = false, Components = { panelRect, new UiImage() } });
+        ui.Add(UiFixture.Button("Show", new(100, 100), new(100, 60), out var show));
+        show.OnClick += () => panel.SetActive(true);
+        bool laidOutAtClick = false;
+        show.OnClick += () => laidOutAtClick = panelRect.IsLaidOut;
+        ui.Host.Step();
+
+        ui.Frame(new(100, 100), true);
+        ui.Frame(new(100, 100), false);
+
+        Assert.False(laidOutAtClick);
+        Assert.True(panelRect.IsLaidOut);
+        AssertNear(new(600, 300), panelRect.WorldMin);
+        Assert.Same(panelRect, ui.Ui.ElementAt(ui.Screen(new(700, 400))));
+    }
+
     static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f)
     {
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
