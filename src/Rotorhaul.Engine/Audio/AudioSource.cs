@@ -10,7 +10,8 @@ namespace Rotorhaul.Engine.Audio;
 public sealed class AudioSource : Component
 {
     float volume = 1f, pitch = 1f;
-    internal readonly List<OneShot> OneShots = new();
+    // Room for a burst of overlapping one-shots (a typed line ticks every few frames) without growing mid-play.
+    internal readonly List<OneShot> OneShots = new(16);
     internal const int MaxOneShots = 16;
     internal bool Registered;
 

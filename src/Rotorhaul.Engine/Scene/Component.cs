@@ -76,6 +76,9 @@ public abstract class Component
     public void CallRepeating(string operation, float seconds, float repeatSeconds) =>
         Runtime.Current.Calls.Schedule(this, operation, seconds, Math.Max(repeatSeconds, 1e-4f));
 
+    /// <summary>Resolves <paramref name="operation"/> now, so its first delayed call does no look-up during play.</summary>
+    protected void PrepareCall(string operation) => Timing.Invoker.For(GetType(), operation);
+
     public void CancelCall(string operation) => Runtime.Current.Calls.Cancel(this, operation);
     public void CancelAllCalls() => Runtime.Current.Calls.Cancel(this, null);
     public bool IsCallPending(string operation) => Runtime.Current.Calls.IsPending(this, operation);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Scene;
 
@@ -97,7 +98,16 @@ internal sealed class DelayedCalls
 /// <summary>A typed open delegate to a parameterless operation, made once per (type, name).</summary>
 internal abstract class Invoker
 {
-    static readonly Dictionary<(Type, string), Invoker?> cache = new();
+    // Its own comparer: the default one for the tuple creates a comparer for Type on its first match, which would
+    // allocate in the middle of play.
+    static readonly Dictionary<(Type, string), Invoker?> cache = new(KeyComparer.Instance);
+
+    sealed class KeyComparer : IEqualityComparer<(Type, string)>
+    {
+        public static readonly KeyComparer Instance = new();
+        public bool Equals((Type, string) a, (Type, string) b) => ReferenceEquals(a.Item1, b.Item1) && string.Equals(a.Item2, b.Item2, StringComparison.Ordinal);
+        public int GetHashCode((Type, string) k) => HashCode.Combine(RuntimeHelpers.GetHashCode(k.Item1), string.GetHashCode(k.Item2, StringComparison.Ordinal));
+    }
     static readonly object gate = new();
 
     public abstract void Call(Component target);

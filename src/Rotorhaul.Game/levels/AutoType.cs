@@ -18,7 +18,11 @@ public sealed class AutoType : Component
 
     Sequence? typing;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        PrepareCall(nameof(Reset));
+    }
 
     protected override void OnStart()
     {
@@ -40,7 +44,7 @@ public sealed class AutoType : Component
         audio ??= GetComponent<AudioSource>();
         if (messagetext is not null) messagetext.Text = "";
         message = Inst;
-        typing = RunSequence(TypeText(Inst.ToCharArray()));
+        typing = RunSequence(TypeText(Inst.ToCharArray(), Prefixes(Inst)));
     }
 
     public void Reset()
@@ -49,11 +53,24 @@ public sealed class AutoType : Component
         if (Background is { } bg) bg.Enabled = false;
     }
 
-    IEnumerator<Wait> TypeText(char[] letters)
+    /// <summary>The sentence's growing texts, made when it is handed over so that typing a letter allocates nothing.</summary>
+    static string[] Prefixes(string sentence)
+    {
+        var p = new string[sentence.Length + 1];
+        for (int i = 0; i <= sentence.Length; i++) p[i] = sentence[..i];
+        return p;
+    }
+
+    IEnumerator<Wait> TypeText(char[] letters, string[] prefixes)
     {
         for (int i = 0; i < letters.Length; i++)
         {
-            if (messagetext is not null) messagetext.Text += letters[i];
+            if (messagetext is not null)
+            {
+                // The label is read each time: if nothing else wrote it, the next text is the made one.
+                var now = messagetext.Text;
+                messagetext.Text = ReferenceEquals(now, prefixes[i]) || now == prefixes[i] ? prefixes[i + 1] : now + letters[i];
+            }
             if (sound is not null && audio is not null) audio.PlayOneShot(sound);
             yield return Wait.Frame;
             yield return Wait.Seconds(letterPause);

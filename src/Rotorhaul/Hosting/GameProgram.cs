@@ -117,8 +117,9 @@ internal static class HeadlessRunner
             meter.AfterFrame();
         }
         wall.Stop();
-        Fill(runtime, report, wall.Elapsed.TotalSeconds);
+        // Allocation is counted before the report itself allocates.
         meter.Finish(report);
+        Fill(runtime, report, wall.Elapsed.TotalSeconds);
         return 0;
     }
 

@@ -65,8 +65,8 @@ internal static class WindowRunner
                 if (last) break;
             }
             wall.Stop();
-            HeadlessRunner.Fill(runtime, report, wall.Elapsed.TotalSeconds);
             meter.Finish(report);
+            HeadlessRunner.Fill(runtime, report, wall.Elapsed.TotalSeconds);
             return 0;
         }
         finally
