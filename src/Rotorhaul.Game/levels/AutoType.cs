@@ -44,7 +44,8 @@ public sealed class AutoType : Component
         audio ??= GetComponent<AudioSource>();
         if (messagetext is not null) messagetext.Text = "";
         message = Inst;
-        typing = RunSequence(TypeText(Inst.ToCharArray(), Prefixes(Inst)));
+        var prefixes = Prefixes(Inst);
+        typing = RunSequence(TypeText(prefixes[^1], prefixes));
     }
 
     public void Reset()
@@ -53,15 +54,22 @@ public sealed class AutoType : Component
         if (Background is { } bg) bg.Enabled = false;
     }
 
-    /// <summary>The sentence's growing texts, made when it is handed over so that typing a letter allocates nothing.</summary>
-    static string[] Prefixes(string sentence)
+    readonly Dictionary<string, string[]> prefixCache = new(StringComparer.Ordinal);
+
+    /// <summary>Makes a sentence's growing texts ahead of time, so that handing it over later allocates nothing.</summary>
+    public void Prepare(string sentence) => Prefixes(sentence);
+
+    /// <summary>The sentence's growing texts, made once per sentence so that typing a letter allocates nothing.</summary>
+    string[] Prefixes(string sentence)
     {
-        var p = new string[sentence.Length + 1];
+        if (prefixCache.TryGetValue(sentence, out var p)) return p;
+        p = new string[sentence.Length + 1];
         for (int i = 0; i <= sentence.Length; i++) p[i] = sentence[..i];
+        prefixCache[sentence] = p;
         return p;
     }
 
-    IEnumerator<Wait> TypeText(char[] letters, string[] prefixes)
+    IEnumerator<Wait> TypeText(string letters, string[] prefixes)
     {
         for (int i = 0; i < letters.Length; i++)
         {

@@ -64,6 +64,33 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, "rotorhaul.log")));
     }
 
+    [Fact]
+    public void The_built_in_pilot_completes_level_1_by_flying_it()
+    {
+        var report = Path.Combine(dir, "level1.json");
+        var (code, _, err) = Run("--headless", "--level", "1", "--autopilot", "--seconds", "100", "--report", report, "--data-dir", dir);
+        Assert.True(code == 0, err);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal("GamePlay", (string)json["scene"]!);
+        Assert.Equal(1, (int)json["level"]!);
+        Assert.Equal("complete", (string)json["outcome"]!);
+        // 500 through the count-up, and the coin fly-in's own credit of the same again.
+        Assert.Equal(1000, (int)json["coins"]!);
+        Assert.True((double)json["time_left"]! > 0);
+    }
+
+    [Fact]
+    public void A_minute_of_level_play_allocates_nothing_after_warm_up()
+    {
+        var report = Path.Combine(dir, "idle.json");
+        var (code, _, err) = Run("--headless", "--level", "1", "--seconds", "60", "--report", report, "--data-dir", dir);
+        Assert.True(code == 0, err);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal("running", (string)json["outcome"]!);
+        Assert.Equal(7200, (long)json["frames"]!);
+        Assert.Equal(0.0, (double)json["allocated_bytes_per_frame"]!);
+    }
+
     [SkippableFact]
     public void The_window_run_saves_a_screenshot_when_a_display_is_present()
     {

@@ -23,11 +23,13 @@ public sealed class FlightRange : Component
     public string mission = "Fly through the rings and land on the pad.";
     public int next;
     public bool handedOver;
+    public string landMessage = "All rings done. Land on the glowing pad.";
 
     protected override void OnStart()
     {
         for (int i = 0; i < rings.Length; i++) rings[i].SetState(i == 0 ? RingGate.State.Next : RingGate.State.Waiting);
         goalMarker?.SetActive(rings.Length == 0);
+        AutoType.Instance?.Prepare(landMessage);
         HandOver();
     }
 
@@ -62,7 +64,7 @@ public sealed class FlightRange : Component
         {
             goalMarker?.SetActive(true);
             PointArrowAt(goalPad?.Transform);
-            AutoType.Instance?.PrintInstruction("All rings done. Land on the glowing pad.");
+            AutoType.Instance?.PrintInstruction(landMessage);
         }
     }
 
@@ -93,6 +95,7 @@ public sealed class RingGate : Component
 
     public FlightRange? range;
     public State state;
+    readonly List<MeshRenderer> renderers = new();
 
     static readonly Color Waiting = new(120, 170, 255, 255);
     static readonly Color Next = new(255, 190, 40, 255);
@@ -102,9 +105,9 @@ public sealed class RingGate : Component
     {
         state = s;
         var colour = s switch { State.Next => Next, State.Passed => Passed, _ => Waiting };
-        var list = new List<MeshRenderer>();
-        Owner.GetComponentsInChildren(list);
-        foreach (var r in list) r.Colour = colour;
+        // Found once: the first colour also gives each renderer its own material, so later changes allocate nothing.
+        if (renderers.Count == 0) Owner.GetComponentsInChildren(renderers);
+        for (int i = 0; i < renderers.Count; i++) renderers[i].Colour = colour;
     }
 
     protected override void OnTriggerEntry(ContactInfo other)
