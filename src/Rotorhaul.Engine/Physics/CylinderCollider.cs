@@ -3,37 +3,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Rotorhaul.Engine.Physics;
 
-/// <summary>A cylinder along <see cref="Direction"/> with <see cref="Radius"/> and full <see cref="Height"/>, in metres.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A cylinder along <see cref="AxialCollider.Direction"/> with its radius and full height, in metres.</summary>
+public sealed class CylinderCollider : AxialCollider
 {
-    float radius = 0.5f, height = 1f;
-    ColliderAxis direction = ColliderAxis.Y;
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; GeometryChanged(); }
-    }
-
-    public float Height
-    {
-        get => height;
-        set { height = value; GeometryChanged(); }
-    }
-
-    public ColliderAxis Direction
-    {
-        get => direction;
-        set { direction = value; GeometryChanged(); }
-    }
-
-    internal override Quaternion AxisRotation => direction.FromY();
-
-    (float r, float h) Dimensions(Vector3 scale)
-    {
-        var (along, across) = direction.Split(scale);
-        return (Positive(radius * across), Positive(height * along));
-    }
+    public CylinderCollider() : base(defaultHeight: 1f) { }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {

@@ -13,6 +13,7 @@ public sealed class Fader : Component
     public static Fader Instance { get; private set; } = null!;
 
     float waitSeconds;
+    // Made once so a fade allocates no delegate.
     Action? onCovered, onUncovered;
 
     protected override void OnCreate() => Instance = this;
@@ -20,8 +21,6 @@ public sealed class Fader : Component
     protected override void OnStart()
     {
         FadeImg = GetComponent<UiImage>() ?? FadeImg;
-        onCovered = Covered;
-        onUncovered = Uncovered;
     }
 
     /// <summary>Covered from <paramref name="fadeintime"/> until <paramref name="fadeintime"/> + <paramref name="waitTime"/> after the call.</summary>

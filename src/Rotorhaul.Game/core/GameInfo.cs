@@ -1,1 +1,6 @@
-namespace Rotorhaul.Game; internal static class GameInfo { public const string Title = "Rotorhaul"; }
+namespace Rotorhaul.Game;
+
+internal static class GameInfo
+{
+    public const string Title = "Rotorhaul";
+}

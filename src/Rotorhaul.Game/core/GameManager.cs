@@ -314,10 +314,11 @@ public sealed partial class GameManager : Component
 
     // --- minimap ---
 
+    Minimap? MapView => Map?.GetComponentInChildren<Minimap>(includeInactive: true);
+
     public void AssignMapTarget(SceneObject Target)
     {
-        var map = Map?.GetComponentInChildren<Minimap>(includeInactive: true);
-        if (map is not null) map.Target = Target;
+        if (MapView is { } map) map.Target = Target;
     }
 
     public void ShowMap() => StartFadeOut(2f);
@@ -329,8 +330,7 @@ public sealed partial class GameManager : Component
         else if (Oncontrols == "Car") HideCarControls();
         CallLater(nameof(timescaleZero), 0f);
         AudioGlobal.Paused = true;
-        var map = Map?.GetComponentInChildren<Minimap>(includeInactive: true);
-        if (map is not null) map.Enlarged = true;
+        if (MapView is { } map) map.Enlarged = true;
     }
 
     public void BigMapOff()
@@ -339,8 +339,7 @@ public sealed partial class GameManager : Component
         if (Oncontrols == "Drone") ShowDroneControls();
         else if (Oncontrols == "Car") ShowCarControls();
         AudioGlobal.Paused = false;
-        var map = Map?.GetComponentInChildren<Minimap>(includeInactive: true);
-        if (map is not null) map.Enlarged = false;
+        if (MapView is { } map) map.Enlarged = false;
     }
 
     public void timescaleZero() => GameTime.Scale = 0f;

@@ -55,12 +55,6 @@ public sealed class Timer : Component
         return (minutes, seconds);
     }
 
-    public static string Format(float totalSeconds)
-    {
-        var (m, s) = Split(totalSeconds);
-        return m < 0 || s < 0 ? "00:00" : $"{m:00}:{s:00}";
-    }
-
     void SetLabel(int minutes, int seconds)
     {
         if (timer is null || (minutes == lastMinutes && seconds == lastSeconds)) return;

@@ -15,8 +15,6 @@ namespace Rotorhaul.Game.Scenes;
 /// </summary>
 public static class PlaceholderScene
 {
-    public const string Name = "Placeholder";
-
     public static void Build(Scene scene)
     {
         RenderSettings.Reset();

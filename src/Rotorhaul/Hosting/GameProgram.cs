@@ -108,8 +108,7 @@ internal static class HeadlessRunner
         float frameTime = options.FrameTime ?? Engine.Hosting.HeadlessHost.DefaultFrameTime;
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? 10.0) / frameTime - 1e-6);
         var meter = new FrameMeter(Math.Min(240, frames / 5));
-        var loaded = runtime.Scenes.LoadNow(scene);
-        if (options.Autopilot) Game.Scenes.GamePlay.GamePlayScene.EnableAutopilot(loaded);
+        StartScene(runtime, options, scene);
         var wall = Stopwatch.StartNew();
         for (long f = 0; f < frames && !runtime.QuitRequested; f++)
         {
@@ -121,6 +120,13 @@ internal static class HeadlessRunner
         meter.Finish(report);
         Fill(runtime, report, wall.Elapsed.TotalSeconds);
         return 0;
+    }
+
+    /// <summary>Loads the first scene of the run, with the built-in pilot when asked for.</summary>
+    internal static void StartScene(Runtime runtime, Options options, string scene)
+    {
+        var loaded = runtime.Scenes.LoadNow(scene);
+        if (options.Autopilot) Game.Scenes.GamePlay.GamePlayScene.EnableAutopilot(loaded);
     }
 
     internal static void Fill(Runtime runtime, RunReport report, double wallSeconds)

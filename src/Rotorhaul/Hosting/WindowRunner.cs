@@ -42,8 +42,7 @@ internal static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             WindowServices.Install(runtime);
-            var loaded = runtime.Scenes.LoadNow(scene);
-            if (options.Autopilot) Game.Scenes.GamePlay.GamePlayScene.EnableAutopilot(loaded);
+            HeadlessRunner.StartScene(runtime, options, scene);
             var meter = new FrameMeter(120);
             long maxFrames = options.Frames ?? long.MaxValue;
             double maxSeconds = options.Seconds ?? double.MaxValue;

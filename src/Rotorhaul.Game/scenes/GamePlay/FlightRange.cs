@@ -23,6 +23,7 @@ public sealed class FlightRange : Component
     public string mission = "Fly through the rings and land on the pad.";
     public int next;
     public bool handedOver;
+    public bool finished;
     public string landMessage = "All rings done. Land on the glowing pad.";
 
     protected override void OnStart()
@@ -68,12 +69,16 @@ public sealed class FlightRange : Component
         }
     }
 
-    public void Landed()
+    /// <summary>A drone settled on the goal pad; true when that finished the course (all rings flown).</summary>
+    public bool Landed()
     {
-        if (next < rings.Length || GameManager.Instance.isCompleted || GameManager.Instance.isOver) return;
+        if (finished || next < rings.Length || GameManager.Instance.isCompleted || GameManager.Instance.isOver) return false;
+        // Paid once: a second landing before the level completes must not pay again.
+        finished = true;
         goalMarker?.SetActive(false);
         GameManager.Instance.AddScore(award);
         CallLater(nameof(Finish), 2f);
+        return true;
     }
 
     void Finish() => GameManager.Instance.LevelComplete();
@@ -123,24 +128,26 @@ public sealed class LandingPad : Component
     public FlightRange? range;
     public float settleSeconds = 0.6f;
     float settled;
+    bool landed;
 
     protected override void OnTriggerStay(ContactInfo other)
     {
         var heli = other.Other.GetComponentInParent<HelicopterController>();
-        if (heli is null || range is null) return;
+        if (heli is null || range is null || landed) return;
         var body = heli.HelicopterModel;
         if (body.Velocity.Length() < 1.2f) settled += Engine.Timing.GameTime.Delta;
         else settled = 0;
+        // Landing early, with rings still to fly, counts for nothing; the pad waits for the next landing.
         if (settled >= settleSeconds)
         {
-            settled = float.NegativeInfinity;
-            range.Landed();
+            settled = 0;
+            landed = range.Landed();
         }
     }
 
     protected override void OnTriggerExit(ContactInfo other)
     {
-        if (settled > float.NegativeInfinity) settled = 0;
+        settled = 0;
     }
 }
 

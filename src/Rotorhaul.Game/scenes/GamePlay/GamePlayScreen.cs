@@ -118,9 +118,10 @@ public static class GamePlayScreen
         play.Children.Add(trackPad);
 
         // The minimap draws itself in the top-right corner; its overlay's alpha is what the play manager fades.
+        var minimap = new Minimap { Corner = MinimapCorner.TopRight, Size = 200, ViewSize = 160, EnlargedViewSize = 520 };
         var map = new SceneObject("Map")
         {
-            Children = { new SceneObject("Minimap") { Components = { new Minimap { Corner = MinimapCorner.TopRight, Size = 200, ViewSize = 160, EnlargedViewSize = 520 }, new MinimapOverlay { Alpha = 0 } } } },
+            Children = { new SceneObject("Minimap") { Components = { minimap, new MinimapOverlay { Alpha = 0 } } } },
         };
         play.Children.Add(map);
         main.Children.Add(play);
@@ -228,7 +229,7 @@ public static class GamePlayScreen
         gm.CoinsBtn = buy.Owner;
 
         pauseBtn.OnClick += gm.btn_pause;
-        mapBtn.OnClick += ToggleMap(gm);
+        mapBtn.OnClick += ToggleMap(gm, minimap);
         resume.OnClick += gm.btn_resume;
         foreach (var b in new[] { replayP, replayC, replayO }) b.OnClick += gm.btn_Replay;
         foreach (var b in new[] { menuP, menuC, menuO }) b.OnClick += gm.btn_MainMenu;
@@ -264,15 +265,11 @@ public static class GamePlayScreen
         return entries;
     }
 
-    static Action ToggleMap(GameManager gm)
+    /// <summary>The map button enlarges the minimap, and a second press brings play back.</summary>
+    static Action ToggleMap(GameManager gm, Minimap map) => () =>
     {
-        bool big = false;
-        return () =>
-        {
-            big = !big;
-            if (big) gm.BigMapOn(); else gm.BigMapOff();
-        };
-    }
+        if (map.Enlarged) gm.BigMapOff(); else gm.BigMapOn();
+    };
 
     static SceneObject Modal(string name, string title, Vector2 size)
     {
