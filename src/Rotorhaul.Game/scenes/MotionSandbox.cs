@@ -4,12 +4,12 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Paths;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
 using Color = Raylib_cs.Color;
-using static Rotorhaul.Engine.Rendering.Models.ModelKit;
+using static Rotorhaul.Engine.Rendering.ModelKit;
 
 namespace Rotorhaul.Game.Scenes;
 

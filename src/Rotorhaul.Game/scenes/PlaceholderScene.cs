@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Core;

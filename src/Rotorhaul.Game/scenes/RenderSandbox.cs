@@ -3,7 +3,7 @@ using Raylib_cs;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Timing;
 using Rotorhaul.Game.Core;
@@ -116,15 +116,15 @@ public static class RenderSandbox
     static void Roads(SceneObject world)
     {
         var group = Add(world, new SceneObject("Roads"), Vector3.Zero);
-        Add(group, Engine.Rendering.Models.Roads.Crossing(), Vector3.Zero);
-        float start = Engine.Rendering.Models.Roads.CrossingLength * 0.5f;
+        Add(group, Content.Roads.Crossing(), Vector3.Zero);
+        float start = Content.Roads.CrossingLength * 0.5f;
         for (int i = 0; i < 7; i++)
         {
             float d = start + 10f + i * 20f;
-            Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(0, 0, d));
-            Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(0, 0, -d));
-            if (i < 2) Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(d, 0, 0), 90);
-            Add(group, Engine.Rendering.Models.Roads.Straight(20f), new Vector3(-d, 0, 0), 90);
+            Add(group, Content.Roads.Straight(20f), new Vector3(0, 0, d));
+            Add(group, Content.Roads.Straight(20f), new Vector3(0, 0, -d));
+            if (i < 2) Add(group, Content.Roads.Straight(20f), new Vector3(d, 0, 0), 90);
+            Add(group, Content.Roads.Straight(20f), new Vector3(-d, 0, 0), 90);
         }
         for (int i = 0; i < 6; i++)
         {
@@ -181,17 +181,17 @@ public static class RenderSandbox
         Add(group, Props.MarkerColumn(Colours.Hex(0xFF5A3C), 3f, 5f), new Vector3(-34f, 24.35f, 36f));
     }
 
-    static SceneObject Roads(Vector2 size) => Engine.Rendering.Models.Roads.Yard(size, concrete: false);
+    static SceneObject Roads(Vector2 size) => Content.Roads.Yard(size, concrete: false);
 
     static void Harbour(SceneObject world)
     {
         var group = Add(world, new SceneObject("Harbour"), Vector3.Zero);
         // The sea: a dark floor under a see-through surface.
-        var floor = Engine.Rendering.Models.Roads.Yard(new Vector2(1000, 1000), concrete: false);
+        var floor = Content.Roads.Yard(new Vector2(1000, 1000), concrete: false);
         Add(group, floor, new Vector3(548.5f, 0.05f, -495f));
         floor.GetComponentInChildren<MeshRenderer>()!.Colour = Colours.Hex(0x1F5F80);
         Add(group, Nature.Water(new Vector2(1000, 1000)), new Vector3(548.5f, 0.7f, -495f));
-        Add(group, Engine.Rendering.Models.Roads.Quay(new Vector2(40, 115)), new Vector3(68.5f, 0, -47.5f));
+        Add(group, Content.Roads.Quay(new Vector2(40, 115)), new Vector3(68.5f, 0, -47.5f));
         Add(group, Props.Pier(36f, 6f), new Vector3(108f, 0, -40f), 90);
         Add(group, Craft.CargoShip(0), new Vector3(120f, 0.6f, -85f), -80);
         for (int i = 0; i < 6; i++)
@@ -226,8 +226,8 @@ public static class RenderSandbox
     static void Airfield(SceneObject world)
     {
         var group = Add(world, new SceneObject("Airfield"), Vector3.Zero);
-        Add(group, Engine.Rendering.Models.Roads.Runway(320f, 30f), new Vector3(-190f, 0, 0));
-        Add(group, Engine.Rendering.Models.Roads.Yard(new Vector2(70, 60)), new Vector3(-140f, 0, -70f));
+        Add(group, Content.Roads.Runway(320f, 30f), new Vector3(-190f, 0, 0));
+        Add(group, Content.Roads.Yard(new Vector2(70, 60)), new Vector3(-140f, 0, -70f));
         Add(group, Buildings.Hangar(), new Vector3(-145f, 0, -85f), 90);
         Add(group, Craft.CargoPlane(), new Vector3(-150f, 0.1f, -40f), 150);
         Add(group, Vehicles.LuggageTruck(), new Vector3(-132f, 0.1f, -55f), 60);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;

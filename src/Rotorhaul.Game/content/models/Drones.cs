@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Rotorhaul.Engine.Scene;
-using static Rotorhaul.Engine.Rendering.Models.ModelKit;
+using Rotorhaul.Engine.Rendering;
+using static Rotorhaul.Engine.Rendering.ModelKit;
 
-namespace Rotorhaul.Engine.Rendering.Models;
+namespace Rotorhaul.Game.Content;
 
 /// <summary>
 /// The six roster drones, each with its own silhouette and load gear. A drone faces +Z with its origin at the

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 
-namespace Rotorhaul.Engine.Tests.Rendering;
+namespace Rotorhaul.Game.Tests.Content;
 
 public class AnimatorTests
 {

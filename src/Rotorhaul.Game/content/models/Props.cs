@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Rotorhaul.Engine.Scene;
-using static Rotorhaul.Engine.Rendering.Models.ModelKit;
+using Rotorhaul.Engine.Rendering;
+using static Rotorhaul.Engine.Rendering.ModelKit;
 
-namespace Rotorhaul.Engine.Rendering.Models;
+namespace Rotorhaul.Game.Content;
 
 /// <summary>
 /// Cargo, street furniture and markers. Cargo objects carry the names the game recognises ("Crate", "LongCrate",

@@ -1,6 +1,8 @@
 using Rotorhaul.Engine.Scene;
 
-namespace Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Engine.Rendering;
+
+namespace Rotorhaul.Game.Content;
 
 /// <summary>One entry of the model catalogue: a name, a shelf and the builder.</summary>
 public sealed record ModelEntry(string Name, string Shelf, Func<SceneObject> Build);

@@ -1,9 +1,9 @@
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 
-namespace Rotorhaul.Engine.Tests.Rendering;
+namespace Rotorhaul.Game.Tests.Content;
 
 /// <summary>The named parts that game code spins, opens and animates.</summary>
 public class ModelRigTests

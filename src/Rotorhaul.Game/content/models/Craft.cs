@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Rotorhaul.Engine.Scene;
-using static Rotorhaul.Engine.Rendering.Models.ModelKit;
+using Rotorhaul.Engine.Rendering;
+using static Rotorhaul.Engine.Rendering.ModelKit;
 
-namespace Rotorhaul.Engine.Rendering.Models;
+namespace Rotorhaul.Game.Content;
 
 /// <summary>
 /// The big vessels of the openings. The ship's origin is on its waterline; the aeroplane stands on its wheels.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Rotorhaul.Engine.Scene;
-using static Rotorhaul.Engine.Rendering.Models.ModelKit;
+using Rotorhaul.Engine.Rendering;
+using static Rotorhaul.Engine.Rendering.ModelKit;
 
-namespace Rotorhaul.Engine.Rendering.Models;
+namespace Rotorhaul.Game.Content;
 
 /// <summary>
 /// Road pieces laid on y = 0 along +Z: straight stretches with lane markings and pavements, crossings with zebra

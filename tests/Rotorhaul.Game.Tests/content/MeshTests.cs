@@ -2,10 +2,10 @@ using System.Numerics;
 using Raylib_cs;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Engine.Rendering.Models;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 
-namespace Rotorhaul.Engine.Tests.Rendering;
+namespace Rotorhaul.Game.Tests.Content;
 
 public class MeshTests
 {
