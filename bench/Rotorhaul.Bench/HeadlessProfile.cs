@@ -1,3 +1,4 @@
+using Rotorhaul.Game.Scenes;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;

@@ -143,6 +143,7 @@ public sealed partial class GameManager : Component
         if (isCompleted) return;
         isCompleted = true;
         DebugLog.Write("Level Complete Fun");
+        RunLog.Mark("complete");
         if (!isOver) RunSequence(LevelCompleteSequence());
     }
 
@@ -151,6 +152,7 @@ public sealed partial class GameManager : Component
         if (isOver) return;
         isOver = true;
         DebugLog.Write("Game Over Fun");
+        RunLog.Mark("over");
         if (!isCompleted) RunSequence(GameOverSequence());
     }
 

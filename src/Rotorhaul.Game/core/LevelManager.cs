@@ -35,6 +35,7 @@ public sealed class LevelManager : Component
         int i = curLevel - 1;
         if (Player is not null && respawnPlayer && i < playerSpawns.Length)
             Player.Transform.SetPose(playerSpawns[i].Position, playerSpawns[i].Rotation);
+        RunLog.Begin();
         Levels[i].SetActive(true);
         if (Timer.Instance is not null && i < levelTime.Length)
         {

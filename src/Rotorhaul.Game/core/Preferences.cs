@@ -12,7 +12,7 @@ public sealed class Preferences
     static Preferences? instance;
 
     /// <summary>The number of levels of the gameplay scene; stored level numbers outside 1..this fall back to 1.</summary>
-    public const int LevelCount = 10;
+    public static int LevelCount => Levels.LevelCatalogue.Count;
 
     /// <summary>The roster of drones 0 to 5; a stored drone id outside it falls back to 0.</summary>
     public const int DroneCount = 6;

@@ -1,3 +1,4 @@
+using Rotorhaul.Game.Scenes;
 using System.Diagnostics;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
@@ -139,6 +140,9 @@ internal static class HeadlessRunner
             report.Extra["outcome"] = RunStatus.Outcome();
             report.Extra["coins"] = Preferences.Instance.Coins;
             if (Game.Core.Timer.Instance is { } timer) report.Extra["time_left"] = Math.Round(timer.totalTime, 2);
+            var events = new System.Text.Json.Nodes.JsonArray();
+            foreach (var e in RunLog.Events) events.Add(new System.Text.Json.Nodes.JsonObject { ["t"] = Math.Round(e.T, 3), ["name"] = e.Name });
+            report.Extra["events"] = events;
         }
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;

@@ -1,3 +1,4 @@
+using Rotorhaul.Game.Scenes;
 using System.Numerics;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;

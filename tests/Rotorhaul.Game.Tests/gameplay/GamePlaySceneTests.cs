@@ -24,7 +24,7 @@ public class GamePlaySceneTests
         Assert.Same(DroneManager.Instance.Drones[droneId], run.Drone);
         Assert.Equal(DroneManager.Instance.DroneSpawnPos[level - 1].Position, DroneManager.Instance.DroneParent.Transform.Position);
         Assert.True(run.Drone.ActiveInHierarchy && run.Heli.IsActiveAndEnabled && run.Heli.controllable);
-        Assert.Equal(GamePlayScene.LevelTimes[level - 1], Rotorhaul.Game.Core.Timer.Instance.totalTime, 0.05f);
+        Assert.Equal(GamePlayScene.LevelTimes()[level - 1], Rotorhaul.Game.Core.Timer.Instance.totalTime, 0.05f);
         Assert.True(Rotorhaul.Game.Core.Timer.Instance.startTimer);
 
         run.Seconds(2.1f);
@@ -114,7 +114,7 @@ public class GamePlaySceneTests
         Assert.Same(sound, SoundManager.Instance);
         Assert.False(sound.Owner.IsDestroyed);
         Assert.True(Rotorhaul.Game.Core.Timer.Instance.startTimer);
-        Assert.Equal(GamePlayScene.LevelTimes[0], Rotorhaul.Game.Core.Timer.Instance.totalTime, 0.1f);
+        Assert.Equal(GamePlayScene.LevelTimes()[0], Rotorhaul.Game.Core.Timer.Instance.totalTime, 0.1f);
         Assert.True(run.Heli.IsActiveAndEnabled && run.Heli.controllable);
         run.Slider.Value = run.Slider.Max;
         run.Seconds(3);

@@ -39,6 +39,7 @@ public sealed class FlightRange : Component
     {
         if (handedOver) return;
         handedOver = true;
+        RunLog.Mark("handover");
         var drones = DroneManager.Instance;
         drones.ShowDrones();
         drones.EnableCurrentDrone();

@@ -7,6 +7,7 @@ using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Levels;
 
 namespace Rotorhaul.Game.Scenes.GamePlay;
 
@@ -14,37 +15,6 @@ namespace Rotorhaul.Game.Scenes.GamePlay;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
-
-    /// <summary>Seconds allowed per level.</summary>
-    public static readonly float[] LevelTimes = { 120, 145, 150, 145, 180, 150, 150, 145, 190, 180 };
-
-    public static readonly string[] Briefings =
-    {
-        "Harbour: the ship is in. Warm up with a flight round the quay, then land on the pad.",
-        "Town: fly over the rooftops through the rings before the traffic wakes up.",
-        "Airport: follow the runway rings and set down by the hangar.",
-        "Junkyard: weave between the scrap heaps and land at the gate.",
-        "Burning building: climb through the smoke rings and land clear of the fire.",
-        "Flood: skim the water through the rings and land on dry ground.",
-        "Hospital: a smooth flight to the helipad.",
-        "Crash site: reach the wreck through the rings and land beside it.",
-        "Mountain pass: climb the rings up the pass and land at the camp.",
-        "Relief port: a last run over the docks to the warehouse pad.",
-    };
-
-    static readonly FlightRangeBuilder.Theme[] Themes =
-    {
-        new("Harbour", new Color(125, 170, 95, 255), 11, 6, 30, true),
-        new("Town", new Color(120, 175, 90, 255), 12, 14, 25, false),
-        new("Airport", new Color(150, 175, 110, 255), 13, 3, 20, false),
-        new("Junkyard", new Color(160, 140, 100, 255), 14, 4, 15, false),
-        new("Burning building", new Color(115, 160, 90, 255), 15, 10, 20, false),
-        new("Flood", new Color(110, 150, 95, 255), 16, 5, 30, true),
-        new("Hospital", new Color(125, 175, 100, 255), 17, 8, 30, false),
-        new("Crash site", new Color(150, 150, 105, 255), 18, 2, 40, false),
-        new("Mountain pass", new Color(130, 140, 120, 255), 19, 0, 60, false),
-        new("Relief port", new Color(135, 165, 100, 255), 20, 6, 20, true),
-    };
 
     /// <summary>
     /// Height at which lift fades to nothing. With the slider from 0.45 to 2 the balance heights run from the ground
@@ -58,11 +28,13 @@ public static class GamePlayScene
         (33f, 2f), (36f, 2.6f), (34f, 2.4f), (39f, 2.2f), (33f, 2.8f), (45f, 1.8f),
     };
 
-    /// <summary>Lets the built-in pilot fly the course of the running gameplay scene.</summary>
+    /// <summary>Lets the chosen level's built-in pilot play the running gameplay scene.</summary>
     public static void EnableAutopilot(Scene scene)
     {
         var roster = scene.FindFirst<DroneManager>(includeInactive: true);
-        roster?.Owner.AddComponent(new Autopilot());
+        if (roster is null) return;
+        var level = LevelCatalogue.Find(Preferences.Instance.Level) ?? LevelCatalogue.All[0];
+        if (level.Pilot is { } pilot) roster.Owner.AddComponent(pilot());
     }
 
     public static void Build(Scene scene)
@@ -74,9 +46,9 @@ public static class GamePlayScene
 
         var gm = new GameManager { DirLight = sun, dayskybox = SkyboxMaterial.Day(), nightskybox = SkyboxMaterial.Night() };
         var timer = new Core.Timer();
-        var levelManager = new LevelManager { levelTime = LevelTimes };
+        var levelManager = new LevelManager { levelTime = LevelTimes() };
         gm.levelManager = levelManager;
-        var screen = GamePlayScreen.Build(gm, Briefings);
+        var screen = GamePlayScreen.Build(gm, Briefings());
         timer.timer = screen.TimerText;
         timer.TimeOverText = screen.TimeOver;
 
@@ -85,11 +57,14 @@ public static class GamePlayScene
         scene.Add(SoundObject());
 
         var levels = new SceneObject("Levels");
-        var spawns = new Transform[Themes.Length];
-        var roots = new SceneObject[Themes.Length];
-        for (int i = 0; i < Themes.Length; i++)
+        var catalogue = LevelCatalogue.All;
+        var spawns = new Transform[catalogue.Count];
+        var roots = new SceneObject[catalogue.Count];
+        for (int i = 0; i < catalogue.Count; i++)
         {
-            roots[i] = FlightRangeBuilder.Build(i + 1, Themes[i], out spawns[i], out _);
+            var world = catalogue[i].Build(catalogue[i]);
+            roots[i] = world.Root;
+            spawns[i] = world.DroneSpawn;
             levels.Children.Add(roots[i]);
         }
         levelManager.Levels = roots;
@@ -129,6 +104,21 @@ public static class GamePlayScene
         scene.Add(new SceneObject("Game Manager") { Components = { timer, gm, levelManager } });
         scene.Add(new SceneObject("Drone Manager") { Components = { roster } });
         scene.Add(screen.Root);
+    }
+
+    /// <summary>Seconds allowed per level, indexed by level − 1.</summary>
+    public static float[] LevelTimes()
+    {
+        var times = new float[LevelCatalogue.Count];
+        for (int i = 0; i < times.Length; i++) times[i] = LevelCatalogue.All[i].TimeAllowance;
+        return times;
+    }
+
+    static string[] Briefings()
+    {
+        var texts = new string[LevelCatalogue.Count];
+        for (int i = 0; i < texts.Length; i++) texts[i] = LevelCatalogue.All[i].Briefing;
+        return texts;
     }
 
     static SceneObject SoundObject()

@@ -1,8 +1,9 @@
+using Rotorhaul.Game.Scenes;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Scene;
-using Rotorhaul.Game.Scenes;
+using Rotorhaul.Game.Core;
 
-namespace Rotorhaul.Game.Core;
+namespace Rotorhaul.Game.Scenes;
 
 /// <summary>Prepares a runtime to run the game: its scenes and the systems the game relies on.</summary>
 public static class GameSetup
