@@ -1,4 +1,3 @@
-using Rotorhaul.Game.Scenes;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
@@ -9,6 +8,7 @@ using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Storage;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Bench;
 

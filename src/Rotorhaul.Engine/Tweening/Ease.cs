@@ -50,12 +50,12 @@ public static class Easing
             case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack: { float u = t - 1f; return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot); }
             case Ease.InOutBack:
-            {
-                const float s = BackOvershoot * 1.525f;
-                if (t < 0.5f) { float a = 2f * t; return 0.5f * a * a * ((s + 1f) * a - s); }
-                float b = 2f * t - 2f;
-                return 0.5f * (b * b * ((s + 1f) * b + s) + 2f);
-            }
+                {
+                    const float s = BackOvershoot * 1.525f;
+                    if (t < 0.5f) { float a = 2f * t; return 0.5f * a * a * ((s + 1f) * a - s); }
+                    float b = 2f * t - 2f;
+                    return 0.5f * (b * b * ((s + 1f) * b + s) + 2f);
+                }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? 0.5f * (1f - OutBounce(1f - 2f * t)) : 0.5f * (1f + OutBounce(2f * t - 1f));

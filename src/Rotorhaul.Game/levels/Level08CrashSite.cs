@@ -1,5 +1,5 @@
-using Color = Raylib_cs.Color;
 using Rotorhaul.Game.Scenes.GamePlay;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Levels;
 

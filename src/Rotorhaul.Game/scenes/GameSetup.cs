@@ -1,7 +1,7 @@
-using Rotorhaul.Game.Scenes;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Game.Scenes;
 

@@ -4,12 +4,12 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Paths;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
-using Color = Raylib_cs.Color;
+using Rotorhaul.Game.Content;
 using static Rotorhaul.Engine.Rendering.ModelKit;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 using Color = Raylib_cs.Color;
 

@@ -3,9 +3,9 @@ using Raylib_cs;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Timing;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 
 namespace Rotorhaul.Game.Scenes;

@@ -1,9 +1,9 @@
-using Rotorhaul.Game.Scenes;
 using System.Diagnostics;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Storage;
 using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Hosting;
 

@@ -159,7 +159,8 @@ public class UiLayoutTests
         script.Action = change switch
         {
             TreeChange.ChildAdded => () => ui.Add(leafObject, left),
-            TreeChange.ChildSwappedForAnother => () => { old.Destroy(); ui.Add(leafObject, left); },
+            TreeChange.ChildSwappedForAnother => () => { old.Destroy(); ui.Add(leafObject, left); }
+            ,
             TreeChange.GroupAdded => () => left.AddComponent(new UiCanvasGroup { Alpha = 0.25f }),
             TreeChange.GroupDestroyed => () => right.GetComponent<UiCanvasGroup>()!.Destroy(),
             _ => () => leafObject.SetParent(right, keepWorldPose: false),

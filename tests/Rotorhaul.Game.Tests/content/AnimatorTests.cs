@@ -1,8 +1,8 @@
 using System.Numerics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Content;
 
 namespace Rotorhaul.Game.Tests.Content;
 

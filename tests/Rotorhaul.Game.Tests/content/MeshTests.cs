@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Content;
 
 namespace Rotorhaul.Game.Tests.Content;
 

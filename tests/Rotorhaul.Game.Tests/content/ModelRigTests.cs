@@ -1,7 +1,7 @@
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Content;
 
 namespace Rotorhaul.Game.Tests.Content;
 

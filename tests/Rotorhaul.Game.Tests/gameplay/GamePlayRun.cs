@@ -1,4 +1,3 @@
-using Rotorhaul.Game.Scenes;
 using System.Numerics;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
@@ -10,6 +9,7 @@ using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Ads;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Scenes;
 using Rotorhaul.Game.Scenes.GamePlay;
 
 namespace Rotorhaul.Game.Tests.Gameplay;

@@ -1,6 +1,5 @@
-using Rotorhaul.Engine.Scene;
-
 using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Game.Content;
 

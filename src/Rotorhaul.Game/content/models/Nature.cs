@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Scene;
 using static Rotorhaul.Engine.Rendering.ModelKit;
 
 namespace Rotorhaul.Game.Content;
@@ -22,65 +22,65 @@ public static class Nature
             switch (kind)
             {
                 case TreeKind.Pine:
-                {
-                    float height = 6.5f + v * 0.8f;
-                    b.Cylinder(Vector3.Zero, new Vector3(0, height * 0.35f, 0), 0.28f, 0.2f, 6, Palette.Bark);
-                    for (int k = 0; k < 4; k++)
                     {
-                        float y0 = height * (0.22f + k * 0.19f);
-                        float r = 2.1f * (1f - k * 0.22f);
-                        var green = Colours.Lerp(Palette.Pine, Colours.Hex(0x3E9460), k * 0.2f + R() * 0.1f);
-                        using (b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, R() * 3f)))
-                            b.Cone(new Vector3(0, y0, 0), new Vector3(0, y0 + r * 1.3f, 0), r, 7, green);
+                        float height = 6.5f + v * 0.8f;
+                        b.Cylinder(Vector3.Zero, new Vector3(0, height * 0.35f, 0), 0.28f, 0.2f, 6, Palette.Bark);
+                        for (int k = 0; k < 4; k++)
+                        {
+                            float y0 = height * (0.22f + k * 0.19f);
+                            float r = 2.1f * (1f - k * 0.22f);
+                            var green = Colours.Lerp(Palette.Pine, Colours.Hex(0x3E9460), k * 0.2f + R() * 0.1f);
+                            using (b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, R() * 3f)))
+                                b.Cone(new Vector3(0, y0, 0), new Vector3(0, y0 + r * 1.3f, 0), r, 7, green);
+                        }
+                        break;
                     }
-                    break;
-                }
                 case TreeKind.Palm:
-                {
-                    var top = new Vector3(0.9f + v * 0.2f, 6.2f + v * 0.4f, 0.3f);
-                    var prev = Vector3.Zero;
-                    for (int k = 1; k <= 5; k++)
                     {
-                        float t = k / 5f;
-                        var p = new Vector3(top.X * t * t, top.Y * t, top.Z * t * t);
-                        b.Cylinder(prev, p, 0.26f - t * 0.08f + 0.1f * (1 - t), 0.22f - t * 0.08f, 6, k % 2 == 0 ? Palette.Bark : Colours.Shade(Palette.Bark, 1.15f));
-                        prev = p;
+                        var top = new Vector3(0.9f + v * 0.2f, 6.2f + v * 0.4f, 0.3f);
+                        var prev = Vector3.Zero;
+                        for (int k = 1; k <= 5; k++)
+                        {
+                            float t = k / 5f;
+                            var p = new Vector3(top.X * t * t, top.Y * t, top.Z * t * t);
+                            b.Cylinder(prev, p, 0.26f - t * 0.08f + 0.1f * (1 - t), 0.22f - t * 0.08f, 6, k % 2 == 0 ? Palette.Bark : Colours.Shade(Palette.Bark, 1.15f));
+                            prev = p;
+                        }
+                        for (int k = 0; k < 7; k++)
+                        {
+                            float a = k * MathF.Tau / 7f + R() * 0.3f;
+                            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f + R() * 0.3f);
+                            using (b.At(top + dir * 0.2f, rot))
+                                b.TaperedBox(Vector3.Zero, new Vector2(0.9f, 0.1f), new Vector2(0.15f, 0.05f), 3.2f, Colours.Lerp(Palette.Leaf, Palette.LeafLight, R()), new Vector2(0, 0));
+                        }
+                        b.Icosphere(top, new Vector3(0.45f), Colours.Hex(0x6B4E2E), 0);
+                        break;
                     }
-                    for (int k = 0; k < 7; k++)
-                    {
-                        float a = k * MathF.Tau / 7f + R() * 0.3f;
-                        var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f + R() * 0.3f);
-                        using (b.At(top + dir * 0.2f, rot))
-                            b.TaperedBox(Vector3.Zero, new Vector2(0.9f, 0.1f), new Vector2(0.15f, 0.05f), 3.2f, Colours.Lerp(Palette.Leaf, Palette.LeafLight, R()), new Vector2(0, 0));
-                    }
-                    b.Icosphere(top, new Vector3(0.45f), Colours.Hex(0x6B4E2E), 0);
-                    break;
-                }
                 case TreeKind.Birch:
-                {
-                    float height = 4.5f + v * 0.5f;
-                    b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.2f, 0.12f, 6, Colours.Hex(0xEDEAE0));
-                    for (int k = 0; k < 4; k++) b.Box(new Vector3(0, 0.8f + k * 1.1f, 0), new Vector3(0.36f, 0.08f, 0.36f), Colours.Hex(0x3A3A3A), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k));
-                    for (int k = 0; k < 3; k++)
-                        b.Icosphere(new Vector3((R() - 0.5f) * 1.2f, height * 0.7f + k * 0.9f, (R() - 0.5f) * 1.2f), new Vector3(1.3f - k * 0.2f, 1.7f - k * 0.2f, 1.3f - k * 0.2f),
-                            Colours.Lerp(Palette.LeafLight, Colours.Hex(0xB9D65A), R() * 0.5f), 0, 0.1f, rng.Next(), 0.12f);
-                    break;
-                }
-                default:
-                {
-                    float height = 2.4f + v * 0.3f;
-                    b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.34f, 0.24f, 7, Palette.Bark);
-                    b.Cylinder(new Vector3(0, height * 0.7f, 0), new Vector3(0.9f, height + 0.6f, 0.2f), 0.16f, 0.1f, 5, Palette.Bark);
-                    var greens = new[] { Palette.Leaf, Palette.LeafDark, Palette.LeafLight };
-                    for (int k = 0; k < 5; k++)
                     {
-                        var at = new Vector3((R() - 0.5f) * 2.4f, height + 1.2f + R() * 1.6f, (R() - 0.5f) * 2.4f);
-                        float s = 1.4f + R() * 0.8f;
-                        b.Icosphere(at, new Vector3(s, s * 0.9f, s), greens[(k + v) % 3], 0, 0.12f, rng.Next(), 0.12f);
+                        float height = 4.5f + v * 0.5f;
+                        b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.2f, 0.12f, 6, Colours.Hex(0xEDEAE0));
+                        for (int k = 0; k < 4; k++) b.Box(new Vector3(0, 0.8f + k * 1.1f, 0), new Vector3(0.36f, 0.08f, 0.36f), Colours.Hex(0x3A3A3A), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k));
+                        for (int k = 0; k < 3; k++)
+                            b.Icosphere(new Vector3((R() - 0.5f) * 1.2f, height * 0.7f + k * 0.9f, (R() - 0.5f) * 1.2f), new Vector3(1.3f - k * 0.2f, 1.7f - k * 0.2f, 1.3f - k * 0.2f),
+                                Colours.Lerp(Palette.LeafLight, Colours.Hex(0xB9D65A), R() * 0.5f), 0, 0.1f, rng.Next(), 0.12f);
+                        break;
                     }
-                    break;
-                }
+                default:
+                    {
+                        float height = 2.4f + v * 0.3f;
+                        b.Cylinder(Vector3.Zero, new Vector3(0, height, 0), 0.34f, 0.24f, 7, Palette.Bark);
+                        b.Cylinder(new Vector3(0, height * 0.7f, 0), new Vector3(0.9f, height + 0.6f, 0.2f), 0.16f, 0.1f, 5, Palette.Bark);
+                        var greens = new[] { Palette.Leaf, Palette.LeafDark, Palette.LeafLight };
+                        for (int k = 0; k < 5; k++)
+                        {
+                            var at = new Vector3((R() - 0.5f) * 2.4f, height + 1.2f + R() * 1.6f, (R() - 0.5f) * 2.4f);
+                            float s = 1.4f + R() * 0.8f;
+                            b.Icosphere(at, new Vector3(s, s * 0.9f, s), greens[(k + v) % 3], 0, 0.12f, rng.Next(), 0.12f);
+                        }
+                        break;
+                    }
             }
         });
         return new SceneObject("Tree").With(Part("Tree", mesh));

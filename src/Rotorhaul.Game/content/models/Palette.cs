@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Rotorhaul.Engine.Scene;
-
 using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Game.Content;
 

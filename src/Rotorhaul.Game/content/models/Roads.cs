@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Scene;
 using static Rotorhaul.Engine.Rendering.ModelKit;
 
 namespace Rotorhaul.Game.Content;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Scene;
 using static Rotorhaul.Engine.Rendering.ModelKit;
 
 namespace Rotorhaul.Game.Content;

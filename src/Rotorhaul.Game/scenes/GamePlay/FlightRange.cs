@@ -1,12 +1,12 @@
 using System.Numerics;
-using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
 using Rotorhaul.Game.Levels;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Scenes.GamePlay;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
-using Rotorhaul.Game.Content;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
 using Rotorhaul.Game.Levels;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Scenes.GamePlay;
 

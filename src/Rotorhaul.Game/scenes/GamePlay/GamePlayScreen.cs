@@ -1,5 +1,4 @@
 using System.Numerics;
-using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Scene;
@@ -7,6 +6,7 @@ using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
 using Rotorhaul.Game.Levels;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Scenes.GamePlay;
 
