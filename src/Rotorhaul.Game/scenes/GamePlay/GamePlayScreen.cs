@@ -32,16 +32,37 @@ public static class GamePlayScreen
         public AutoType MissionLine = null!;
         public MissionUI Briefing = null!;
         public SceneObject Map = null!;
+        public UiText HeightReadout = null!;
+        public SceneObject GroundHint = null!;
+        /// <summary>Empty places kept free for widgets that other parts of the game add (see docs/ui.md).</summary>
+        public SceneObject DropButtonSlot = null!, JoinButtonSlot = null!, SteeringWheelSlot = null!, ThrottleSlot = null!, BrakeSlot = null!;
+        /// <summary>Where the small minimap is drawn; <see cref="MinimapFit"/> keeps the map inside it.</summary>
+        public SceneObject MinimapArea = null!;
+        /// <summary>Every widget of the in-level display that holds its place on screen; none may overlap another.</summary>
+        public readonly List<SceneObject> Widgets = new();
     }
+
+    // Names of the reserved places, for builders that look them up in the scene.
+    public const string DropButtonSlotName = "Drop Button Slot", JoinButtonSlotName = "Join Button Slot";
+    public const string SteeringWheelSlotName = "Steering Wheel Slot", ThrottleSlotName = "Throttle Slot", BrakeSlotName = "Brake Slot";
+
+    /// <summary>Margin between the screen's edge and the widgets along it, canvas units.</summary>
+    public const float Edge = 24f;
 
     public static Parts Build(GameManager gm, string[] briefings)
     {
         var parts = new Parts();
+        var widgets = parts.Widgets;
         var main = new SceneObject("Main Canvas") { Components = { UiRect.Fill() } };
 
         // --- the in-level display ---
+        // Layout (canvas units, 1280×720 reference; wider or taller windows only move the corners apart):
+        // top-left coins, top-centre countdown with the mission line under it, top-right minimap; the height
+        // slider and its readout down the left edge; the scene buttons bottom-centre with the ground hint above;
+        // the drone (or car) controls bottom-right with the drop and join buttons above them. Every group that
+        // slides is a full-screen holder at rest at (0, 0), so the slide tweens keep the widgets' margins.
         var play = new SceneObject("GamePlay Panel") { Components = { UiRect.Fill() } };
-        var coinBox = UiKit.Panel("Coins", UiRect.At(UiRect.TopLeft, new(18, -16), new(210, 56)), UiTheme.PanelInset, radius: 28);
+        var coinBox = UiKit.Panel("Coins", UiRect.At(UiRect.TopLeft, new(Edge, -16), new(210, 56)), UiTheme.PanelInset, radius: 28);
         coinBox.Children.Add(UiKit.Icon("Coin", UiRect.At(UiRect.Left, new(8, 0), new(42, 42)), UiIcon.Coin, UiTheme.Gold));
         var score = new UiText { Text = "0 $", FontSize = 26, Bold = true, Color = UiTheme.Gold, Align = UiTextAlign.Left, Shadow = true };
         coinBox.Children.Add(new SceneObject("Score") { Components = { UiRect.At(UiRect.Left, new(60, 0), new(140, 44)), score } });
@@ -56,69 +77,112 @@ public static class GamePlayScreen
             coinBox.Children.Add(coin);
         }
         play.Children.Add(coinBox);
+        widgets.Add(coinBox);
 
         var clock = UiKit.Panel("Countdown", UiRect.At(UiRect.Top, new(0, -16), new(170, 56)), UiTheme.PanelInset, radius: 28);
         var timerText = new UiText { Text = "--:--", FontSize = 30, Bold = true, Color = UiTheme.Text, Shadow = true };
         clock.Children.Add(new SceneObject("Time") { Components = { UiRect.Fill(), timerText } });
         play.Children.Add(clock);
+        widgets.Add(clock);
 
-        // The mission line: the label types, its parent's image is the panel shown while it does.
+        // The mission line: the label types, its parent's image is the panel shown while it does. It stays between
+        // the coins and the minimap and wraps a long sentence onto a second line.
         var missionPanel = new SceneObject("Mission Line")
         {
-            Components = { UiRect.At(UiRect.Top, new(0, -84), new(1000, 50)), new UiImage { Sprite = UiSprite.Rounded(16), Color = new Color(10, 20, 36, 200), Enabled = false, ReceivesPointer = false } },
+            Components = { UiRect.At(UiRect.Top, new(0, -80), new(800, 64)), new UiImage { Sprite = UiSprite.Rounded(16), Color = new Color(10, 20, 36, 200), Enabled = false, ReceivesPointer = false } },
         };
         var autoType = new AutoType { letterPause = 0.045f };
         missionPanel.Children.Add(new SceneObject("Mission Text")
         {
-            Components = { UiRect.Fill(8), new UiText { Text = "", FontSize = 22, Color = UiTheme.Text, Bold = true, Shadow = true }, new Engine.Audio.AudioSource { Volume = 0.35f }, autoType },
+            Components = { UiRect.Fill(8), new UiText { Text = "", FontSize = 20, Color = UiTheme.Text, Bold = true, Shadow = true, Wrap = true, LineSpacing = 1.1f }, new Engine.Audio.AudioSource { Volume = 0.35f }, autoType },
         });
         autoType.sound = Engine.Audio.SynthClips.LetterTick;
         play.Children.Add(missionPanel);
+        widgets.Add(missionPanel);
 
         var timeOver = UiKit.Label("Time Over", UiRect.Centered(new(0, 120), new(600, 90)), "TIME OVER!", 64, UiTheme.Danger, bold: true);
         timeOver.SetActive(false);
         play.Children.Add(timeOver);
 
         // Scene buttons: pause, map and briefing, along the bottom; they slide away downwards.
-        var sceneButtons = new SceneObject("Scene Buttons") { Active = false, Components = { UiRect.At(UiRect.Bottom, new(0, 18), new(260, 76)) } };
+        var sceneButtons = new SceneObject("Scene Buttons") { Active = false, Components = { UiRect.Fill() } };
         sceneButtons.Transform.LocalPosition = new Vector3(0, -113, 0);
-        sceneButtons.Children.Add(UiKit.IconButton("Pause", UiRect.At(UiRect.Left, new(0, 0), new(72, 72)), UiIcon.Pause, out var pauseBtn));
-        sceneButtons.Children.Add(UiKit.IconButton("Map", UiRect.At(UiRect.Middle, new(0, 0), new(72, 72)), UiIcon.Map, out var mapBtn));
-        sceneButtons.Children.Add(UiKit.IconButton("Briefing", UiRect.At(UiRect.Right, new(0, 0), new(72, 72)), UiIcon.Star, out var briefBtn, iconColor: UiTheme.Gold));
+        sceneButtons.Children.Add(UiKit.IconButton("Pause", UiRect.At(UiRect.Bottom, new(-92, 18), new(72, 72)), UiIcon.Pause, out var pauseBtn));
+        sceneButtons.Children.Add(UiKit.IconButton("Map", UiRect.At(UiRect.Bottom, new(0, 18), new(72, 72)), UiIcon.Map, out var mapBtn));
+        sceneButtons.Children.Add(UiKit.IconButton("Briefing", UiRect.At(UiRect.Bottom, new(92, 18), new(72, 72)), UiIcon.Star, out var briefBtn, iconColor: UiTheme.Gold));
         play.Children.Add(sceneButtons);
+        widgets.AddRange(sceneButtons.Children);
 
-        // Drone controls: forward/back on the right, turn buttons beside them; the height slider on the left.
-        var droneControls = new SceneObject("Drone Controls") { Active = false, Components = { UiRect.At(UiRect.BottomRight, new(-24, 24), new(330, 210)) } };
+        // The hint shown while a held direction keeps the drone on the ground.
+        var hint = UiKit.Panel("Ground Hint", UiRect.At(UiRect.Bottom, new(0, 112), new(600, 46)), new Color(10, 20, 36, 215), radius: 23, shadow: false);
+        hint.Children.Add(UiKit.Label("Text", UiRect.Fill(6), "On the ground: let go of the arrows and raise the height", 19, UiTheme.Gold, bold: true));
+        hint.SetActive(false);
+        play.Children.Add(hint);
+        widgets.Add(hint);
+
+        // Drone controls, bottom right: forward above back, the turn buttons either side.
+        var droneControls = new SceneObject("Drone Controls") { Active = false, Components = { UiRect.Fill() } };
         droneControls.Transform.LocalPosition = new Vector3(0, -230, 0);
-        droneControls.Children.Add(UiKit.HoldButton("Forward", UiRect.At(UiRect.Top, Vector2.Zero, new(96, 96)), UiIcon.ArrowUp, "Vertical", 1f, out _));
-        droneControls.Children.Add(UiKit.HoldButton("Back", UiRect.At(UiRect.Bottom, Vector2.Zero, new(96, 96)), UiIcon.ArrowDown, "Vertical", -1f, out _));
-        droneControls.Children.Add(UiKit.HoldButton("Turn Left", UiRect.At(UiRect.Left, Vector2.Zero, new(96, 96)), UiIcon.TurnLeft, "Turn", -1f, out _));
-        droneControls.Children.Add(UiKit.HoldButton("Turn Right", UiRect.At(UiRect.Right, Vector2.Zero, new(96, 96)), UiIcon.TurnRight, "Turn", 1f, out _));
+        var pad = new Vector2(88, 88);
+        droneControls.Children.Add(UiKit.HoldButton("Forward", UiRect.At(UiRect.BottomRight, new(-Edge - 106, Edge + 102), pad), UiIcon.ArrowUp, "Vertical", 1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Back", UiRect.At(UiRect.BottomRight, new(-Edge - 106, Edge), pad), UiIcon.ArrowDown, "Vertical", -1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Turn Left", UiRect.At(UiRect.BottomRight, new(-Edge - 212, Edge + 51), pad), UiIcon.TurnLeft, "Turn", -1f, out _));
+        droneControls.Children.Add(UiKit.HoldButton("Turn Right", UiRect.At(UiRect.BottomRight, new(-Edge, Edge + 51), pad), UiIcon.TurnRight, "Turn", 1f, out _));
         play.Children.Add(droneControls);
+        widgets.AddRange(droneControls.Children);
 
-        var sliderHolder = new SceneObject("Drone Slider") { Components = { UiRect.At(UiRect.Left, new(34, -40), new(90, 360)) } };
+        // The height slider down the left edge, its readout above it; both slide out to the left.
+        var sliderHolder = new SceneObject("Drone Slider") { Components = { UiRect.Fill() } };
         sliderHolder.Transform.LocalPosition = new Vector3(-200, 0, 0);
-        var sliderPanel = UiKit.Panel("Slider Panel", UiRect.Fill(), UiTheme.Panel, radius: 24);
+        var sliderPanel = UiKit.Panel("Slider Panel", UiRect.At(UiRect.Left, new(Edge, -30), new(90, 380)), UiTheme.Panel, radius: 24);
         sliderPanel.Children.Add(UiKit.Label("Up", UiRect.At(UiRect.Top, new(0, -8), new(80, 24)), "UP", 16, UiTheme.Muted, bold: true));
         sliderPanel.Children.Add(UiKit.Label("Down", UiRect.At(UiRect.Bottom, new(0, 8), new(80, 24)), "DOWN", 16, UiTheme.Muted, bold: true));
-        sliderPanel.Children.Add(UiKit.Slider("Height", UiRect.At(UiRect.Middle, Vector2.Zero, new(26, 270)), UiSliderDirection.BottomToTop, SliderMin, SliderMax, SliderMin, out var height, UiTheme.Accent));
+        // The track leaves room for the knob (1.9 × its width) above DOWN and below UP.
+        sliderPanel.Children.Add(UiKit.Slider("Height", UiRect.At(UiRect.Middle, Vector2.Zero, new(26, 250)), UiSliderDirection.BottomToTop, SliderMin, SliderMax, SliderMin, out var height, UiTheme.Accent));
         height.Owner.AddComponent(new SliderAxisDriver { axis = "Lift", slider = height });
         sliderHolder.Children.Add(sliderPanel);
+        var readoutBox = UiKit.Panel("Height Readout", UiRect.At(UiRect.Left, new(Edge, 190), new(90, 44)), UiTheme.PanelInset, radius: 22);
+        var readout = new UiText { Text = "0 m", FontSize = 22, Bold = true, Color = UiTheme.Text, Shadow = true };
+        readoutBox.Children.Add(new SceneObject("Text") { Components = { UiRect.Fill(), readout } });
+        sliderHolder.Children.Add(readoutBox);
         play.Children.Add(sliderHolder);
+        widgets.Add(sliderPanel);
+        widgets.Add(readoutBox);
 
-        // Car controls: throttle and brake on the right, steering on the left (the vehicle part drives them).
-        var carControls = new SceneObject("Car Controls") { Active = false, Components = { UiRect.At(UiRect.BottomRight, new(-24, 24), new(300, 200)) } };
+        // The drop button's place, above the drone controls, and the join button's, above the car controls.
+        var dropSlot = Slot(DropButtonSlotName, UiRect.At(UiRect.BottomRight, new(-Edge, 240), new(220, 84)));
+        var joinSlot = Slot(JoinButtonSlotName, UiRect.At(UiRect.BottomRight, new(-Edge, 340), new(220, 84)));
+        play.Children.Add(dropSlot);
+        play.Children.Add(joinSlot);
+        widgets.Add(dropSlot);
+        widgets.Add(joinSlot);
+
+        // Car controls: throttle and brake bottom right (they slide down), steering bottom left on the track pad.
+        var carControls = new SceneObject("Car Controls") { Active = false, Components = { UiRect.Fill() } };
         carControls.Transform.LocalPosition = new Vector3(0, -290, 0);
-        carControls.Children.Add(UiKit.HoldButton("Throttle", UiRect.At(UiRect.TopRight, Vector2.Zero, new(110, 110)), UiIcon.ArrowUp, "Vertical", 1f, out _, UiTheme.Teal));
-        carControls.Children.Add(UiKit.HoldButton("Brake", UiRect.At(UiRect.BottomLeft, Vector2.Zero, new(110, 90)), UiIcon.Pause, "Jump", 1f, out _, UiTheme.Danger));
+        var throttleSlot = Slot(ThrottleSlotName, UiRect.At(UiRect.BottomRight, new(-Edge, Edge), new(120, 160)));
+        throttleSlot.Children.Add(UiKit.HoldButton("Throttle", UiRect.Fill(), UiIcon.ArrowUp, "Vertical", 1f, out _, UiTheme.Teal));
+        var brakeSlot = Slot(BrakeSlotName, UiRect.At(UiRect.BottomRight, new(-Edge - 140, Edge), new(130, 100)));
+        brakeSlot.Children.Add(UiKit.HoldButton("Brake", UiRect.Fill(), UiIcon.Pause, "Jump", 1f, out _, UiTheme.Danger));
+        carControls.Children.Add(throttleSlot);
+        carControls.Children.Add(brakeSlot);
         play.Children.Add(carControls);
-        var trackPad = new SceneObject("Track Pad") { Active = false, Components = { UiRect.At(UiRect.BottomLeft, new(24, 24), new(300, 160)) } };
-        trackPad.Children.Add(UiKit.HoldButton("Steer Left", UiRect.At(UiRect.Left, Vector2.Zero, new(120, 120)), UiIcon.ArrowLeft, "Horizontal", -1f, out _));
-        trackPad.Children.Add(UiKit.HoldButton("Steer Right", UiRect.At(UiRect.Right, Vector2.Zero, new(120, 120)), UiIcon.ArrowRight, "Horizontal", 1f, out _));
+        var trackPad = new SceneObject("Track Pad") { Active = false, Components = { UiRect.Fill() } };
+        var wheelSlot = Slot(SteeringWheelSlotName, UiRect.At(UiRect.BottomLeft, new(Edge, Edge), new(240, 240)));
+        wheelSlot.Children.Add(UiKit.HoldButton("Steer Left", UiRect.At(UiRect.Left, Vector2.Zero, new(110, 110)), UiIcon.ArrowLeft, "Horizontal", -1f, out _));
+        wheelSlot.Children.Add(UiKit.HoldButton("Steer Right", UiRect.At(UiRect.Right, Vector2.Zero, new(110, 110)), UiIcon.ArrowRight, "Horizontal", 1f, out _));
+        trackPad.Children.Add(wheelSlot);
         play.Children.Add(trackPad);
+        widgets.Add(throttleSlot);
+        widgets.Add(brakeSlot);
+        widgets.Add(wheelSlot);
 
-        // The minimap draws itself in the top-right corner; its overlay's alpha is what the play manager fades.
+        // The minimap draws itself in the top-right corner, sized to its area here; its overlay's alpha is what the
+        // play manager fades.
         var minimap = new Minimap { Corner = MinimapCorner.TopRight, Size = 200, ViewSize = 160, EnlargedViewSize = 520 };
+        var mapArea = new SceneObject("Minimap Area") { Components = { UiRect.At(UiRect.TopRight, new(-18, -18), new(200, 200)), new MinimapFit { map = minimap } } };
+        play.Children.Add(mapArea);
+        widgets.Add(mapArea);
         var map = new SceneObject("Map")
         {
             Children = { new SceneObject("Minimap") { Components = { minimap, new MinimapOverlay { Alpha = 0 } } } },
@@ -127,18 +191,6 @@ public static class GamePlayScreen
         main.Children.Add(play);
 
         // --- panels ---
-        var pause = Modal("Pause Panel", "PAUSED", new(560, 470));
-        pause.Children.Add(UiKit.Button("Resume", UiRect.At(UiRect.Top, new(0, -96), new(300, 64)), "Resume", out var resume, UiTheme.Accent, UiIcon.Play));
-        pause.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Top, new(-80, -176), new(140, 56)), "Replay", out var replayP, UiTheme.Card, UiIcon.Replay, 20));
-        pause.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Top, new(80, -176), new(140, 56)), "Menu", out var menuP, UiTheme.Card, UiIcon.Home, 20));
-        var bindings = new SceneObject("Bindings")
-        {
-            Components = { UiRect.At(UiRect.Bottom, new(0, 20), new(500, 190)), new UiText { Text = ControlsHelp.Text, FontSize = 15, Color = UiTheme.Muted, Align = UiTextAlign.Left, VAlign = UiTextVAlign.Top, Wrap = true } },
-        };
-        pause.Children.Add(bindings);
-        pause.AddComponent(new CloseOnSubmit { onSubmit = gm.btn_resume });
-        main.Children.Add(pause);
-
         var complete = Modal("Level Complete Panel", "LEVEL COMPLETE", new(560, 360));
         complete.Children.Add(Stars());
         var balance = new UiText { Text = "", FontSize = 24, Color = UiTheme.Gold, Bold = true };
@@ -161,9 +213,25 @@ public static class GamePlayScreen
         briefing.Children.Add(UiKit.Button("Go", UiRect.At(UiRect.Bottom, new(0, 24), new(220, 60)), "Let's go", out var closeBriefing, UiTheme.Accent, UiIcon.Check, 22));
         main.Children.Add(briefing);
         var mission = new MissionUI { txtMission = briefingText, panelMission = briefing, missions = briefings };
-        briefing.AddComponent(new CloseOnSubmit { onSubmit = mission.btnCloseBriefing, alsoOnTakeOff = true });
+        var closeBrief = new CloseOnSubmit { onSubmit = mission.btnCloseBriefing, alsoOnTakeOff = true };
+        briefing.AddComponent(closeBrief);
         closeBriefing.OnClick += mission.btnCloseBriefing;
         briefBtn.OnClick += mission.btnOpenBriefing;
+
+        // The pause panel comes last: it opens above the briefing and every other panel of the level.
+        var pause = Modal("Pause Panel", "PAUSED", new(560, 470));
+        pause.Children.Add(UiKit.Button("Resume", UiRect.At(UiRect.Top, new(0, -96), new(300, 64)), "Resume", out var resume, UiTheme.Accent, UiIcon.Play));
+        pause.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Top, new(-80, -176), new(140, 56)), "Replay", out var replayP, UiTheme.Card, UiIcon.Replay, 20));
+        pause.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Top, new(80, -176), new(140, 56)), "Menu", out var menuP, UiTheme.Card, UiIcon.Home, 20));
+        var bindings = new SceneObject("Bindings")
+        {
+            Components = { UiRect.At(UiRect.Bottom, new(0, 20), new(500, 190)), new UiText { Text = ControlsHelp.Text, FontSize = 15, Color = UiTheme.Muted, Align = UiTextAlign.Left, VAlign = UiTextVAlign.Top, Wrap = true } },
+        };
+        pause.Children.Add(bindings);
+        pause.AddComponent(new CloseOnSubmit { onSubmit = gm.btn_resume });
+        closeBrief.under = pause;
+        main.Children.Add(pause);
+
 
         // --- the drone offer, outside the main canvas so that it stays up while the main one is hidden ---
         var offer = Modal("Drone Offer Panel", "NEW DRONE", new(600, 420));
@@ -199,7 +267,7 @@ public static class GamePlayScreen
 
         parts.Root = new SceneObject("Canvas")
         {
-            Components = { new Canvas(), new UiRect() },
+            Components = { new Canvas(), new UiRect(), new InPlayScreen { Parts = parts } },
             Children = { main, offer, wait, fadeObj },
         };
 
@@ -245,6 +313,14 @@ public static class GamePlayScreen
         parts.MissionLine = autoType;
         parts.Briefing = mission;
         parts.Map = map;
+        parts.HeightReadout = readout;
+        parts.GroundHint = hint;
+        parts.DropButtonSlot = dropSlot;
+        parts.JoinButtonSlot = joinSlot;
+        parts.SteeringWheelSlot = wheelSlot;
+        parts.ThrottleSlot = throttleSlot;
+        parts.BrakeSlot = brakeSlot;
+        parts.MinimapArea = mapArea;
         play.AddComponent(mission);
         return parts;
     }
@@ -271,6 +347,9 @@ public static class GamePlayScreen
         if (map.Enlarged) gm.BigMapOff(); else gm.BigMapOn();
     };
 
+    /// <summary>A reserved place: an empty rectangle that a widget fills (add it as a child with <c>UiRect.Fill()</c>).</summary>
+    static SceneObject Slot(string name, UiRect rect) => new(name) { Components = { rect } };
+
     static SceneObject Modal(string name, string title, Vector2 size)
     {
         var panel = UiKit.Panel(name, UiRect.Centered(Vector2.Zero, size));
@@ -285,6 +364,34 @@ public static class GamePlayScreen
         for (int i = 0; i < 3; i++)
             row.Children.Add(UiKit.Icon("Star " + i, UiRect.At(UiRect.Middle, new((i - 1) * 80, i == 1 ? 8 : 0), new(i == 1 ? 70 : 56, i == 1 ? 70 : 56)), UiIcon.Star, UiTheme.Gold));
         return row;
+    }
+}
+
+/// <summary>The in-play screen's parts, for components and builders that find the screen in the scene.</summary>
+public sealed class InPlayScreen : Component
+{
+    public GamePlayScreen.Parts Parts = null!;
+}
+
+/// <summary>
+/// Keeps the small minimap inside its area of the screen. The map sizes itself in pixels of a 720-pixel-high
+/// window, the canvas in units that fit 1280×720 inside the window; on a window taller than 16:9 the two differ, so
+/// the map's size and margin are set from the area each frame.
+/// </summary>
+public sealed class MinimapFit : Component
+{
+    public Minimap? map;
+
+    protected override void OnFrame()
+    {
+        var rect = GetComponent<UiRect>();
+        if (map is null || rect?.Canvas is not { } canvas) return;
+        var screen = canvas.ScreenSize;
+        if (screen.Y <= 0) return;
+        // Canvas units to the map's own units (pixels at 720 high).
+        float k = canvas.Scale * 720f / screen.Y;
+        map.Size = rect.WorldSize.X * k;
+        map.Margin = (canvas.Size.Y - rect.WorldMax.Y) * k;
     }
 }
 
@@ -304,9 +411,12 @@ public sealed class CloseOnSubmit : Component
 {
     public Action? onSubmit;
     public bool alsoOnTakeOff;
+    /// <summary>A panel that lies above this one: while it is open, the keys are its own.</summary>
+    public SceneObject? under;
 
     protected override void OnFrame()
     {
+        if (under is { ActiveInHierarchy: true }) return;
         if (VirtualInput.GetButtonPressed("Submit") || (alsoOnTakeOff && VirtualInput.GetAxis("Lift") > 0)) onSubmit?.Invoke();
     }
 }
