@@ -41,11 +41,25 @@ internal sealed class DelayedCalls
             DebugLog.Error($"{target.GetType().Name} has no parameterless operation '{operation}' to call later.");
             return;
         }
-        entries.Add(new Entry
+        Insert(new Entry
         {
             Target = target, Name = operation, Invoke = invoker,
             Due = clock.Now + Math.Max(0f, seconds), Repeat = repeat, Order = order++,
         });
+    }
+
+    // Entries stay sorted by due time, then by scheduling order: a new entry always has the latest order, so it goes
+    // after every entry due at the same time or earlier.
+    void Insert(in Entry e)
+    {
+        int lo = 0, hi = entries.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (entries[mid].Due <= e.Due) lo = mid + 1;
+            else hi = mid;
+        }
+        entries.Insert(lo, e);
     }
 
     public void Cancel(Component target, string? operation)
@@ -64,31 +78,31 @@ internal sealed class DelayedCalls
         return false;
     }
 
-    /// <summary>Runs every call that has come due, earliest first; calls scheduled meanwhile wait for a later frame.</summary>
+    /// <summary>
+    /// Runs every call that has come due, earliest first; calls scheduled meanwhile wait for a later frame. The pass
+    /// stops at the first entry not yet due.
+    /// </summary>
     public void RunDue()
     {
         long limit = order;
-        double now = clock.Now;
+        double due = clock.Now + TimeEpsilon;
         while (true)
         {
-            int best = -1;
-            for (int i = 0; i < entries.Count; i++)
+            // Calls run in this pass may schedule or cancel others, so each round starts from the front again;
+            // only entries scheduled during the pass (and due already) are stepped over.
+            int i = 0;
+            while (i < entries.Count && entries[i].Due <= due && entries[i].Order >= limit) i++;
+            if (i >= entries.Count || entries[i].Due > due) return;
+            var next = entries[i];
+            entries.RemoveAt(i);
+            if (next.Repeat > 0)
             {
-                var e = entries[i];
-                if (e.Order >= limit || e.Due > now + TimeEpsilon) continue;
-                if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order)) best = i;
+                next.Due += next.Repeat;
+                next.Order = order++;
+                Insert(next);
             }
-            if (best < 0) return;
-            var due = entries[best];
-            entries.RemoveAt(best);
-            if (due.Repeat > 0)
-            {
-                due.Due += due.Repeat;
-                due.Order = order++;
-                entries.Add(due);
-            }
-            try { due.Invoke.Call(due.Target); }
-            catch (Exception ex) { DebugLog.Error($"{due.Target.GetType().Name}.{due.Name} failed: {ex}"); }
+            try { next.Invoke.Call(next.Target); }
+            catch (Exception ex) { DebugLog.Error($"{next.Target.GetType().Name}.{next.Name} failed: {ex}"); }
         }
     }
 

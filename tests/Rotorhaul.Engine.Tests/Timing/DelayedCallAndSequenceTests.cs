@@ -68,6 +68,38 @@ public class DelayedCallAndSequenceTests
         Assert.Equal(100, door.Opened);
     }
 
+    sealed class Log : Component
+    {
+        public readonly List<string> Calls = new();
+        public void A() => Calls.Add("A");
+        public void B() => Calls.Add("B");
+        public void C() => Calls.Add("C");
+        public void Tick() => Calls.Add("t");
+        public void ScheduleNow() { Calls.Add("S"); CallLater(nameof(C), 0f); }
+    }
+
+    [Fact]
+    public void Calls_scheduled_out_of_order_run_by_due_time_then_by_scheduling_order_with_repeats_interleaved()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var log = new Log();
+        host.EmptyScene().Add(new SceneObject("log") { Components = { log } });
+        log.CallLater(nameof(Log.C), 0.75f);
+        log.CallLater(nameof(Log.A), 0.25f);
+        log.CallLater(nameof(Log.B), 0.25f);
+        log.CallRepeating(nameof(Log.Tick), 0.2f, 0.2f);
+        log.CallLater(nameof(Log.ScheduleNow), 0.45f);
+        // One frame of a whole second brings everything due at once: the order must still be by due time.
+        host.FrameTime = 1f / 3f;
+        GameTime.Scale = 3f;
+        host.Step(1);
+        // A repeat comes round once per frame at most, and a call scheduled during the pass waits for the next frame.
+        Assert.Equal(["t", "A", "B", "S", "C"], log.Calls);
+        host.FrameTime = 0.01f;
+        host.Step(1);
+        Assert.Equal(["t", "A", "B", "S", "C", "t", "C"], log.Calls);
+    }
+
     [Fact]
     public void A_call_scheduled_twice_runs_twice_in_due_order()
     {
