@@ -143,7 +143,7 @@ public sealed class MinimapOverlay : Component, Tweening.IAlphaTarget
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsFinite(value) ? value : 0f;
+        set => alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 }
 

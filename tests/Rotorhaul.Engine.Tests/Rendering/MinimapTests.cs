@@ -36,6 +36,17 @@ public class MinimapTests
         Assert.Empty(maps.Markers);
     }
 
+    [Theory]
+    [InlineData(1.08f, 1f)]
+    [InlineData(-0.05f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(float.NaN, 0f)]
+    public void The_overlay_alpha_stays_between_0_and_1_when_a_fade_overshoots(float set, float expected)
+    {
+        var overlay = new MinimapOverlay { Alpha = set };
+        Assert.Equal(expected, overlay.Alpha);
+    }
+
     [Fact]
     public void The_rig_puts_the_overlay_where_the_play_manager_looks_for_it()
     {
