@@ -80,7 +80,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnPhysicsStep()
     {
-        if (Keys.Pressed(Key.Escape)) btn_pause();
+        // Escape, or whatever the bindings put on "Back" (the gamepad's Start), as the controls help says.
+        if (Keys.Pressed(Key.Escape) || VirtualInput.GetButtonPressed("Back")) btn_pause();
     }
 
     // --- buttons ---

@@ -9,6 +9,18 @@ namespace Rotorhaul.Game.Tests.Core;
 public class PauseAndMapTests
 {
     [Fact]
+    public void The_gamepad_start_button_pauses_as_the_controls_help_says()
+    {
+        using var f = new PlayFixture();
+        f.Host.Runtime.System<InputSystem>();
+        Gamepad.InjectButton(PadButton.Start, true);
+        f.Frames(3);
+        Gamepad.InjectButton(PadButton.Start, false);
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.True(f.Pause.ActiveSelf);
+    }
+
+    [Fact]
     public void The_back_key_pauses_in_play_and_does_nothing_while_paused()
     {
         using var f = new PlayFixture();

@@ -3,6 +3,7 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
 using Rotorhaul.Game.Levels;
@@ -223,9 +224,10 @@ public static class GamePlayScreen
         pause.Children.Add(UiKit.Button("Resume", UiRect.At(UiRect.Top, new(0, -96), new(300, 64)), "Resume", out var resume, UiTheme.Accent, UiIcon.Play));
         pause.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Top, new(-80, -176), new(140, 56)), "Replay", out var replayP, UiTheme.Card, UiIcon.Replay, 20));
         pause.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Top, new(80, -176), new(140, 56)), "Menu", out var menuP, UiTheme.Card, UiIcon.Home, 20));
+        var bindingsText = new UiText { Text = "", FontSize = 15, Color = UiTheme.Muted, Align = UiTextAlign.Left, VAlign = UiTextVAlign.Top, Wrap = true };
         var bindings = new SceneObject("Bindings")
         {
-            Components = { UiRect.At(UiRect.Bottom, new(0, 20), new(500, 190)), new UiText { Text = ControlsHelp.Text, FontSize = 15, Color = UiTheme.Muted, Align = UiTextAlign.Left, VAlign = UiTextVAlign.Top, Wrap = true } },
+            Components = { UiRect.At(UiRect.Bottom, new(0, 20), new(500, 190)), bindingsText, new ControlsHelpLabel { label = bindingsText } },
         };
         pause.Children.Add(bindings);
         pause.AddComponent(new CloseOnSubmit { onSubmit = gm.btn_resume });
@@ -436,16 +438,4 @@ public sealed class SliderAxisDriver : Component
         if (v == 0) return;
         slider.Value = Math.Clamp(slider.Value + v * rate * (slider.Max - slider.Min) * Engine.Timing.GameTime.UnscaledDelta, slider.Min, slider.Max);
     }
-}
-
-/// <summary>The controls, as the pause panel shows them.</summary>
-public static class ControlsHelp
-{
-    public const string Text =
-        "KEYBOARD\n" +
-        "Space / C  height up / down      W / S or Up / Down  forward / back\n" +
-        "Q / E or Left / Right  turn      A / D  roll      Esc  pause\n" +
-        "GAMEPAD\n" +
-        "Left stick up/down  height      Left stick left/right  turn\n" +
-        "Right stick  forward / back and roll      Start  pause";
 }
