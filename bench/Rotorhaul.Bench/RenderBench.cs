@@ -151,7 +151,7 @@ public sealed class RenderShot : IBenchCommand
 
 internal static class BenchWindow
 {
-    public static bool Open(int width, int height, string title, bool multisample = true)
+    public static bool Open(int width, int height, string title, bool multisample = false)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -159,7 +159,7 @@ internal static class BenchWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        if (multisample) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {

@@ -45,4 +45,7 @@ public static class Colours
 
     /// <summary>The colour marked to light up at night (vertex alpha below 255, see the lit shader).</summary>
     public static Color Glowing(Color c, float glow = 1f) => new(c.R, c.G, c.B, (byte)(255 - Math.Clamp(glow, 0f, 1f) * 255));
+
+    /// <summary>Compares without boxing (raylib's colour has only the object overload).</summary>
+    public static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 }

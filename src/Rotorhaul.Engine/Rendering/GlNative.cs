@@ -3,14 +3,18 @@ using System.Runtime.InteropServices;
 namespace Rotorhaul.Engine.Rendering;
 
 /// <summary>
-/// The one OpenGL switch raylib does not wrap: multisampling. The window asks for 4 samples when it opens; quality
-/// levels without anti-aliasing turn it off at once instead of reopening the window.
+/// The OpenGL calls raylib does not wrap: turning a depth texture into one the shader compares against, so that a
+/// single filtered fetch gives a soft shadow edge.
 /// </summary>
 internal static unsafe class GlNative
 {
-    const uint Multisample = 0x809D;
+    const uint Texture2D = 0x0DE1;
+    const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+    const uint MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    const uint WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
     static bool looked;
-    static delegate* unmanaged<uint, void> enable, disable;
+    static delegate* unmanaged<uint, uint, void> bindTexture;
+    static delegate* unmanaged<uint, uint, int, void> texParameter;
 
     static void Look()
     {
@@ -19,17 +23,23 @@ internal static unsafe class GlNative
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
             ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
         if (!NativeLibrary.TryLoad(lib, out var handle)) return;
-        if (NativeLibrary.TryGetExport(handle, "glEnable", out var e)) enable = (delegate* unmanaged<uint, void>)e;
-        if (NativeLibrary.TryGetExport(handle, "glDisable", out var d)) disable = (delegate* unmanaged<uint, void>)d;
+        if (NativeLibrary.TryGetExport(handle, "glBindTexture", out var b)) bindTexture = (delegate* unmanaged<uint, uint, void>)b;
+        if (NativeLibrary.TryGetExport(handle, "glTexParameteri", out var t)) texParameter = (delegate* unmanaged<uint, uint, int, void>)t;
     }
 
-    /// <summary>Turns multisampling on or off; false when the platform's GL could not be reached.</summary>
-    public static bool SetMultisample(bool on)
+    /// <summary>Sets a depth texture to compare with linear filtering; false when the platform's GL could not be reached.</summary>
+    public static bool MakeShadowComparing(uint texture)
     {
         Look();
-        var f = on ? enable : disable;
-        if (f == null) return false;
-        f(Multisample);
+        if (bindTexture == null || texParameter == null) return false;
+        bindTexture(Texture2D, texture);
+        texParameter(Texture2D, CompareMode, (int)CompareRefToTexture);
+        texParameter(Texture2D, CompareFunc, (int)LessOrEqual);
+        texParameter(Texture2D, MinFilter, (int)Linear);
+        texParameter(Texture2D, MagFilter, (int)Linear);
+        texParameter(Texture2D, WrapS, (int)ClampToEdge);
+        texParameter(Texture2D, WrapT, (int)ClampToEdge);
+        bindTexture(Texture2D, 0);
         return true;
     }
 }

@@ -3,7 +3,7 @@ namespace Rotorhaul.Engine.Rendering;
 /// <summary>What one quality level switches.</summary>
 public readonly record struct QualityLevel(
     string Name,
-    /// <summary>Multisample anti-aliasing samples; 0 turns it off (the window asks for 4 when it opens).</summary>
+    /// <summary>Anti-aliasing: 0 none (nothing paid for it); above 0, the edge filter pass over the finished picture. The window is never multisampled.</summary>
     int AntiAliasing,
     bool Shadows,
     /// <summary>Shadow map edge in texels.</summary>
@@ -26,9 +26,9 @@ public static class QualitySettings
         new("Very Low", 0, false, 0, 0, 160, 0.4f),
         new("Low", 0, false, 0, 0, 220, 0.6f),
         new("Medium", 0, true, 1024, 35, 300, 0.8f),
-        new("High", 2, true, 1024, 45, 400, 1f),
-        new("Very High", 4, true, 2048, 60, 550, 1f),
-        new("Ultra", 4, true, 2048, 70, 700, 1f),
+        new("High", 1, true, 1024, 45, 400, 1f),
+        new("Very High", 1, true, 2048, 60, 550, 1f),
+        new("Ultra", 1, true, 2048, 70, 700, 1f),
     ];
 
     public const int DefaultLevel = 5;

@@ -54,7 +54,7 @@ public sealed partial class RenderSystem
     struct LitLocations
     {
         public int SunDir, SunColor, AmbSky, AmbGround, Emission, ViewPos, FogColor, FogDensity, NightGlow,
-            DoubleSided, ShadowMap, ShadowOn, ShadowTexel, LightVP;
+            DoubleSided, ShadowMap, ShadowOn, LightVP, Tint, Textured;
     }
 
     struct SkyLocations
@@ -65,8 +65,10 @@ public sealed partial class RenderSystem
     const int ShadowSlot = 10;
 
     bool gpuReady;
-    Shader litShader, skyShader, depthShader;
-    bool litHasShadows, hasSky, hasDepth;
+    Shader litShader, skyShader, depthShader, edgeShader;
+    bool litHasShadows, hasSky, hasDepth, hasEdgeFilter;
+    int edgeTexel;
+    RenderTexture2D sceneTarget;
     RlMaterial litMaterial, skyMaterial, depthMaterial;
     LitLocations lit;
     SkyLocations sky;
@@ -76,7 +78,6 @@ public sealed partial class RenderSystem
     int shadowSize;
     Matrix4x4 lightViewProjection;
     int appliedFrameRate = int.MinValue;
-    int appliedAntiAliasing = -1;
 
     readonly List<ProceduralMesh> uploadedMeshes = new();
     readonly List<ProceduralTexture> uploadedTextures = new();
@@ -89,6 +90,8 @@ public sealed partial class RenderSystem
     float[] transparentKeys = new float[64];
     int opaqueCount, transparentCount;
     RenderMaterial? lastMaterial;
+    Color lastColour;
+    bool colourSet;
     bool lastMirrored, lastAdditive;
 
     void InitGpu()
@@ -114,7 +117,7 @@ public sealed partial class RenderSystem
             FogColor = Loc(litShader, "fogColor"), FogDensity = Loc(litShader, "fogDensity"),
             NightGlow = Loc(litShader, "nightGlow"), DoubleSided = Loc(litShader, "doubleSided"),
             ShadowMap = Loc(litShader, "shadowMap"), ShadowOn = Loc(litShader, "shadowOn"),
-            ShadowTexel = Loc(litShader, "shadowTexel"), LightVP = Loc(litShader, "lightVP"),
+            LightVP = Loc(litShader, "lightVP"), Tint = Loc(litShader, "tint"), Textured = Loc(litShader, "textured"),
         };
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = litShader;
@@ -142,6 +145,14 @@ public sealed partial class RenderSystem
             depthMaterial.Shader = depthShader;
         }
 
+        var edgeSource = System.Text.Encoding.UTF8.GetBytes(Shaders.EdgeFilterFragment330 + "\0");
+        unsafe
+        {
+            fixed (byte* fs = edgeSource) edgeShader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        }
+        hasEdgeFilter = edgeShader.Id != defaultShader;
+        if (hasEdgeFilter) edgeTexel = Loc(edgeShader, "texel");
+
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, Color.White, new Color(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
@@ -163,6 +174,8 @@ public sealed partial class RenderSystem
             if (fbo == 0) return false;
             uint colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
             uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            // Compared in the sampler: one filtered fetch gives the lit share of four texels.
+            GlNative.MakeShadowComparing(depth);
             Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(fbo))
@@ -209,9 +222,11 @@ public sealed partial class RenderSystem
             uploadedTextures.Clear();
             shadowTarget = default;
             shadowSize = 0;
+            sceneTarget = default;
             return;
         }
         ReleaseShadowMap();
+        ReleaseSceneTarget();
         foreach (var m in uploadedMeshes) m.ReleaseGpu();
         uploadedMeshes.Clear();
         skyDome?.ReleaseGpu();
@@ -222,8 +237,8 @@ public sealed partial class RenderSystem
         if (litShader.Id != defaultShader) Raylib.UnloadShader(litShader);
         if (hasSky) Raylib.UnloadShader(skyShader);
         if (hasDepth) Raylib.UnloadShader(depthShader);
+        if (hasEdgeFilter) Raylib.UnloadShader(edgeShader);
         appliedFrameRate = int.MinValue;
-        appliedAntiAliasing = -1;
     }
 
     void RenderFrame()
@@ -234,11 +249,6 @@ public sealed partial class RenderSystem
         {
             appliedFrameRate = Display.TargetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
-        }
-        if (QualitySettings.AntiAliasing != appliedAntiAliasing)
-        {
-            appliedAntiAliasing = QualitySettings.AntiAliasing;
-            GlNative.SetMultisample(appliedAntiAliasing > 0);
         }
         DrawCallsLastFrame = 0;
         TrianglesLastFrame = 0;
@@ -257,8 +267,50 @@ public sealed partial class RenderSystem
         bool shadows = quality.Shadows && sun is not null && EnsureShadowMap(quality.ShadowResolution);
         if (shadows) DrawShadowMap(setup, sun!, quality.ShadowDistance);
         var skybox = RenderSettings.Skybox;
+        bool filtered = quality.AntiAliasing > 0 && EnsureSceneTarget(Display.Width, Display.Height);
+        if (filtered) Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(RenderSettings.Fog ? RenderSettings.FogColour : skybox?.Horizon ?? camera.Background);
         VisibleLastFrame = DrawView(setup, shadows ? ViewParts.World : ViewParts.World & ~ViewParts.Shadows);
+        if (filtered)
+        {
+            Raylib.EndTextureMode();
+            DrawFiltered();
+        }
+    }
+
+    /// <summary>The off-screen picture the edge filter reads: the window's size, no multisampling.</summary>
+    bool EnsureSceneTarget(int width, int height)
+    {
+        if (!hasEdgeFilter) return false;
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return true;
+        ReleaseSceneTarget();
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        if (sceneTarget.Id == 0)
+        {
+            DebugLog.Warning("The anti-aliasing target could not be made; edges are drawn unfiltered.");
+            hasEdgeFilter = false;
+            return false;
+        }
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        Rlgl.TextureParameters(sceneTarget.Texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(sceneTarget.Texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return true;
+    }
+
+    void ReleaseSceneTarget()
+    {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
+    }
+
+    void DrawFiltered()
+    {
+        var size = new Vector2(sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+        Raylib.SetShaderValue(edgeShader, edgeTexel, new Vector2(1f / size.X, 1f / size.Y), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(edgeShader);
+        Raylib.DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, size.X, -size.Y), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+        DrawCallsLastFrame++;
     }
 
     /// <summary>Computes every renderer's draw matrix and bounds once for this frame.</summary>
@@ -352,6 +404,7 @@ public sealed partial class RenderSystem
         Collect(view, (parts & ViewParts.Transparent) != 0);
 
         lastMaterial = null;
+        colourSet = false;
         lastMirrored = false;
         for (int i = 0; i < opaqueCount; i++) DrawItemNow(ref frame[opaque[i]]);
         if (transparentCount > 0)
@@ -424,6 +477,7 @@ public sealed partial class RenderSystem
             var emission = new Vector4(e, m.Unlit ? (m.NightOnly ? 2f : 1f) : 0f);
             Raylib.SetShaderValue(litShader, lit.Emission, emission, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(litShader, lit.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(litShader, lit.Textured, m.Texture is null ? 0f : 1f, ShaderUniformDataType.Float);
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             litMaterial.Maps[0].Texture = m.Texture is { } t ? Upload(t).Gpu : whiteTexture;
@@ -434,7 +488,13 @@ public sealed partial class RenderSystem
             }
             lastMaterial = m;
         }
-        litMaterial.Maps[0].Color = m.Colour;
+        if (!colourSet || !Colours.Same(m.Colour, lastColour))
+        {
+            colourSet = true;
+            lastColour = m.Colour;
+            var c = RenderSettings.Linear(m.Colour);
+            Raylib.SetShaderValue(litShader, lit.Tint, new Vector4(c, m.Colour.A / 255f), ShaderUniformDataType.Vec4);
+        }
         Raylib.DrawMesh(mesh.Gpu, litMaterial, CameraMath.ToRaylib(item.World));
         DrawCallsLastFrame++;
         TrianglesLastFrame += mesh.TriangleCount;
@@ -495,13 +555,12 @@ public sealed partial class RenderSystem
         Raylib.SetShaderValue(litShader, lit.AmbSky, ambSky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lit.AmbGround, ambGround, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lit.ViewPos, view.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.FogColor, RenderSettings.Linear(RenderSettings.FogColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, lit.FogColor, Normalised(RenderSettings.FogColour), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lit.FogDensity, fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(litShader, lit.NightGlow, nightGlow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(litShader, lit.ShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadows)
         {
-            Raylib.SetShaderValue(litShader, lit.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
             Raylib.SetShaderValueMatrix(litShader, lit.LightVP, CameraMath.ToRaylib(lightViewProjection));
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(shadowTarget.Depth.Id);

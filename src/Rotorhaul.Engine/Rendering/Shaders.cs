@@ -1,8 +1,10 @@
 namespace Rotorhaul.Engine.Rendering;
 
 /// <summary>
-/// GLSL sources. Lighting is done in linear space: colours are authored in sRGB and converted on the way in and out.
-/// The 100 versions serve OpenGL ES 2 contexts, without shadows.
+/// GLSL sources. A software rasteriser pays for every fragment instruction, so the lit shader does its lighting per
+/// vertex (exact on flat-shaded faces under a directional light): colours arrive linear from the CPU, the vertex
+/// stage lights them and returns to sRGB once, and the fragment stage only picks between the lit and shadowed
+/// colour, multiplies the texture and adds fog. The 100 versions serve OpenGL ES 2 contexts, without shadows.
 /// </summary>
 internal static class Shaders
 {
@@ -20,108 +22,115 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        VARYING vec3 fragPos;
-        VARYING vec3 fragNormal;
-        VARYING vec4 fragColor;
-        VARYING vec2 fragTexCoord;
-        #ifdef SHADOWS
-        uniform mat4 lightVP;
-        VARYING vec4 fragLightPos;
-        #endif
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord;
-        #ifdef SHADOWS
-            fragLightPos = lightVP * world;
-        #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string LitFragmentBody = """
-        VARYING vec3 fragPos;
-        VARYING vec3 fragNormal;
-        VARYING vec4 fragColor;
-        VARYING vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform vec4 tint;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambSky;
         uniform vec3 ambGround;
         uniform vec4 emission;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform float nightGlow;
         uniform float doubleSided;
+        VARYING vec3 fragLit;
+        VARYING vec3 fragShaded;
+        VARYING vec3 fragToView;
+        VARYING float fragAlpha;
+        VARYING vec2 fragTexCoord;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowOn;
+        VARYING vec3 fragShadowCoord;
+        #endif
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 toView = viewPos - world.xyz;
+            fragToView = toView;
+            fragTexCoord = vertexTexCoord;
+            vec3 base = pow(vertexColor.rgb, vec3(2.2)) * tint.rgb;
+            fragAlpha = tint.a;
+            vec3 lit;
+            vec3 shaded;
+            float ndl = 0.0;
+            if (emission.a > 0.5)
+            {
+                // Unlit; 2 marks a glow that only shows once the sun is gone (lamp light on the ground).
+                if (emission.a > 1.5) fragAlpha *= nightGlow;
+                lit = base;
+                shaded = base;
+            }
+            else
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                if (doubleSided > 0.5 && dot(n, toView) < 0.0) n = -n;
+                ndl = max(dot(n, -sunDir), 0.0);
+                vec3 ambient = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
+                shaded = base * ambient + emission.rgb;
+                lit = shaded + base * sunColor * ndl;
+                // Vertex alpha below 1 marks a surface that lights up at night (windows, lamps).
+                float glow = (1.0 - vertexColor.a) * nightGlow;
+                shaded = mix(shaded, vec3(1.0, 0.76, 0.42), glow);
+                lit = mix(lit, vec3(1.0, 0.76, 0.42), glow);
+            }
+            fragLit = pow(lit, vec3(1.0 / 2.2));
+            fragShaded = pow(shaded, vec3(1.0 / 2.2));
+        #ifdef SHADOWS
+            // The light's projection is orthographic, so the map coordinates interpolate exactly; the bias is smaller
+            // on faces that meet the light head-on. A coordinate outside (0, 1) means unshadowed; so does a face
+            // turned from the sun.
+            vec4 lp = lightVP * world;
+            fragShadowCoord = lp.xyz * 0.5 + 0.5;
+            fragShadowCoord.z -= mix(0.0030, 0.0007, ndl);
+            if (shadowOn < 0.5 || ndl <= 0.0) fragShadowCoord = vec3(-1.0);
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string LitFragmentBody = """
+        VARYING vec3 fragLit;
+        VARYING vec3 fragShaded;
+        VARYING vec3 fragToView;
+        VARYING float fragAlpha;
+        VARYING vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float textured;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
 
         #ifdef SHADOWS
-        VARYING vec4 fragLightPos;
-        uniform sampler2D shadowMap;
-        uniform float shadowOn;
-        uniform float shadowTexel;
+        VARYING vec3 fragShadowCoord;
+        uniform sampler2DShadow shadowMap;
 
-        // One bilinearly filtered depth comparison: four texels weighted by where the point falls between them.
-        float shadowTap(vec2 uv, float z)
+        // One hardware-filtered comparison (four texels weighted bilinearly), faded out towards the map's edge.
+        float sunShadow()
         {
-            vec2 texels = uv / shadowTexel - 0.5;
-            vec2 f = fract(texels);
-            vec2 base = (floor(texels) + 0.5) * shadowTexel;
-            float a = step(z, texture(shadowMap, base).r);
-            float b = step(z, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
-            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
-            float d = step(z, texture(shadowMap, base + vec2(shadowTexel)).r);
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-        }
-
-        float sunShadow(float ndl)
-        {
-            if (shadowOn < 0.5) return 1.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragShadowCoord;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - mix(0.0030, 0.0007, ndl);
-            float h = shadowTexel * 0.75;
-            float lit = 0.25 * (shadowTap(p.xy + vec2(-h, -h), z) + shadowTap(p.xy + vec2(h, -h), z)
-                              + shadowTap(p.xy + vec2(-h, h), z) + shadowTap(p.xy + vec2(h, h), z));
+            float lit = texture(shadowMap, p);
             vec2 e = abs(p.xy - 0.5) * 2.0;
             return mix(lit, 1.0, smoothstep(0.7, 1.0, max(e.x, e.y)));
         }
         #else
-        float sunShadow(float ndl) { return 1.0; }
+        float sunShadow() { return 1.0; }
         #endif
 
         void main()
         {
-            vec4 tex = TEXTURE(texture0, fragTexCoord);
-            vec3 base = pow(fragColor.rgb * tex.rgb * colDiffuse.rgb, vec3(2.2));
-            float alpha = colDiffuse.a * tex.a;
-            if (emission.a > 0.5)
+            vec3 colour = mix(fragShaded, fragLit, sunShadow());
+            float alpha = fragAlpha;
+            if (textured > 0.5)
             {
-                // Unlit; 2 marks a glow that only shows once the sun is gone (lamp light on the ground).
-                if (emission.a > 1.5) alpha *= nightGlow;
-                finalColor = vec4(pow(base, vec3(1.0 / 2.2)), alpha);
-                return;
+                vec4 tex = TEXTURE(texture0, fragTexCoord);
+                colour *= tex.rgb;
+                alpha *= tex.a;
             }
-            vec3 n = normalize(fragNormal);
-            vec3 toView = viewPos - fragPos;
-            if (doubleSided > 0.5 && dot(n, toView) < 0.0) n = -n;
-            float ndl = max(dot(n, -sunDir), 0.0);
-            float shade = ndl > 0.0 ? sunShadow(ndl) : 1.0;
-            vec3 ambient = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
-            vec3 colour = base * (ambient + sunColor * (ndl * shade)) + emission.rgb;
-            // Vertex alpha below 1 marks a surface that lights up at night (windows, lamps).
-            colour = mix(colour, vec3(1.0, 0.76, 0.42), (1.0 - fragColor.a) * nightGlow);
             if (fogDensity > 0.0)
             {
-                float k = length(toView) * fogDensity;
-                colour = mix(fogColor, colour, clamp(exp(-k * k), 0.0, 1.0));
+                float k = length(fragToView) * fogDensity;
+                colour = mix(fogColor, colour, exp(-k * k));
             }
-            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)), alpha);
+            finalColor = vec4(colour, alpha);
         }
         """;
 
@@ -204,6 +213,41 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// The anti-aliasing of the higher quality levels: one pass over the finished picture that finds edges by the
+    /// contrast of the four diagonal neighbours and blends two samples along the edge (in the manner of the well-known
+    /// fast approximate filter, reduced to its cheapest form). Flat areas leave after five taps.
+    /// </summary>
+    public const string EdgeFilterFragment330 = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lm = dot(m, toLuma);
+            float nw = dot(texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb, toLuma);
+            float ne = dot(texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb, toLuma);
+            float sw = dot(texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb, toLuma);
+            float se = dot(texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb, toLuma);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb
+                          + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
+                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
         """;
 
     /// <summary>Cuts a texture to a soft-edged disc (the minimap); used with raylib's default vertex shader.</summary>
