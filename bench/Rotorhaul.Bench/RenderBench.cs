@@ -175,7 +175,8 @@ internal static class BenchWindow
         var runtime = new Runtime { Rendering = true };
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         runtime.System<RenderSystem>();
-        if (withMap) runtime.System<MinimapSystem>();
+        // Maps create their system when they come alive, so "off" must be said to the system itself.
+        runtime.System<MinimapSystem>().Drawing = withMap;
         return runtime;
     }
 

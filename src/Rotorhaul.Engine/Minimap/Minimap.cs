@@ -32,10 +32,7 @@ public sealed class Minimap : MapComponent
     public float Size { get; set; } = 210f;
     public float Margin { get; set; } = 18f;
 
-    /// <summary>How high above the target the map camera looks down from, metres.</summary>
-    public float Altitude { get; set; } = 250f;
-
-    /// <summary>What lies higher than this above the target (clouds) is left off the map, metres.</summary>
+    /// <summary>What lies higher than this above the ground (clouds) is left off the map, metres.</summary>
     public float Ceiling { get; set; } = 75f;
 
     public Color Frame { get; set; } = new(245, 245, 240, 255);
@@ -43,12 +40,6 @@ public sealed class Minimap : MapComponent
     public Color TargetColour { get; set; } = new(255, 214, 40, 255);
 
     public MinimapOverlay? Overlay { get; set; }
-
-    /// <summary>The top-down picture is redrawn every this many frames (markers move every frame).</summary>
-    public int RedrawEvery { get; set; } = 2;
-
-    internal long DrawnFrame = -1;
-    internal bool DrawnEnlarged;
 
     /// <summary>The overlay's alpha (1 without an overlay).</summary>
     public float Alpha => Math.Clamp(FindOverlay()?.Alpha ?? 1f, 0f, 1f);

@@ -5,22 +5,40 @@ using Rotorhaul.Engine.Rendering;
 namespace Rotorhaul.Engine.Minimap;
 
 /// <summary>
-/// Draws each live minimap after the world: the world seen from above into a texture, then the disc (or, enlarged,
-/// a large square) with its frame, the markers and the target's arrow. Headless it only keeps the lists.
+/// Draws each live minimap after the world. The still world (everything that has never moved) is drawn from above
+/// once into a picture covering the whole level, and again only when the still world changes or the quality level
+/// does; each frame the map cuts its view out of that picture, turned with the target, and draws the markers and the
+/// target's arrow over it. Headless it only keeps the lists.
 /// </summary>
 public sealed class MinimapSystem : RuntimeSystem
 {
     /// <summary>After the world (100), before the interface.</summary>
     public override int Order => 110;
 
+    /// <summary>Metres per texel the picture aims for, and its limits in texels.</summary>
+    const float PictureResolution = 0.4f;
+    const int PictureMin = 1024, PictureMax = 4096;
+    /// <summary>Frames between two redraws of the picture at most, so a burst of changes costs one redraw.</summary>
+    const int RepaintGap = 30;
+
     readonly List<Minimap> maps = new();
     readonly List<MinimapMarker> markers = new();
-    RenderTexture2D small, large;
+    RenderTexture2D small, large, picture;
     Shader discMask;
     bool gpuReady, hasMask;
+    int pictureVersion = int.MinValue, pictureQuality = -1;
+    long pictureFrame = long.MinValue / 2;
+    Vector2 pictureMin;
+    float pictureSide;
 
     public IReadOnlyList<Minimap> Maps => maps;
     public IReadOnlyList<MinimapMarker> Markers => markers;
+
+    /// <summary>False leaves the maps undrawn (benchmarks without the map); the lists are kept either way.</summary>
+    public bool Drawing { get; set; } = true;
+
+    /// <summary>How many times the top-down picture has been drawn.</summary>
+    public int PictureRedraws { get; private set; }
 
     internal void Join(MapComponent c)
     {
@@ -36,23 +54,23 @@ public sealed class MinimapSystem : RuntimeSystem
 
     protected internal override void Render()
     {
-        if (maps.Count == 0) return;
+        if (maps.Count == 0 || !Drawing) return;
         var world = Runtime.SystemIfAny<RenderSystem>();
         if (world is null) return;
         if (!gpuReady) InitGpu();
+        bool visible = false;
+        for (int i = 0; i < maps.Count; i++) visible |= maps[i].Alpha > 0.002f;
+        if (!visible) return;
+        long frame = Runtime.Clock.FrameCount;
+        bool stale = world.StillWorldVersion != pictureVersion || QualitySettings.Level != pictureQuality;
+        if (stale && (picture.Id == 0 || frame - pictureFrame >= RepaintGap)) DrawPicture(world, frame);
         for (int i = 0; i < maps.Count; i++)
         {
             var map = maps[i];
             float alpha = map.Alpha;
             if (alpha <= 0.002f) continue;
             var target = map.Enlarged ? large : small;
-            long frame = Runtime.Clock.FrameCount;
-            if (map.DrawnFrame < 0 || map.DrawnEnlarged != map.Enlarged || frame - map.DrawnFrame >= Math.Max(1, map.RedrawEvery))
-            {
-                DrawWorldFromAbove(world, map, target);
-                map.DrawnFrame = frame;
-                map.DrawnEnlarged = map.Enlarged;
-            }
+            DrawView(map, target);
             DrawOnScreen(map, target, alpha);
         }
     }
@@ -72,21 +90,72 @@ public sealed class MinimapSystem : RuntimeSystem
         hasMask = discMask.Id != Rlgl.GetShaderIdDefault();
     }
 
-    static void DrawWorldFromAbove(RenderSystem world, Minimap map, RenderTexture2D target)
+    /// <summary>The still world from straight above, fixed daylight, over every still thing plus a margin.</summary>
+    void DrawPicture(RenderSystem world, long frame)
     {
-        var centre = map.Centre;
-        float size = map.CurrentViewSize;
-        float up = map.UpHeading * MathF.PI / 180f;
-        var mapUp = new Vector3(MathF.Sin(up), 0, MathF.Cos(up));
-        var rotation = Scene.Transform.LookRotation(-Vector3.UnitY, mapUp);
-        var eye = centre + new Vector3(0, map.Altitude, 0);
+        pictureVersion = world.StillWorldVersion;
+        pictureQuality = QualitySettings.Level;
+        pictureFrame = frame;
+        PictureRedraws++;
+        float margin = 0f, ceiling = 0f;
+        var background = maps[0].Background;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            margin = MathF.Max(margin, maps[i].EnlargedViewSize * 0.75f);
+            ceiling = MathF.Max(ceiling, maps[i].Ceiling);
+        }
+        if (!world.StillBounds(PictureMax * PictureResolution, out var min, out var max))
+        {
+            var c = maps[0].Centre;
+            min = max = new Vector2(c.X, c.Z);
+        }
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        float side = MathF.Min(MathF.Max(max.X - min.X, max.Y - min.Y), PictureMax * PictureResolution * 1.5f);
+        var centre = (min + max) * 0.5f;
+        pictureMin = centre - new Vector2(side * 0.5f);
+        pictureSide = side;
+        int size = Math.Clamp((int)MathF.Ceiling(side / PictureResolution), PictureMin, PictureMax);
+        if (picture.Id == 0 || picture.Texture.Width != size)
+        {
+            if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+            picture = Raylib.LoadRenderTexture(size, size);
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(picture.Texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(picture.Texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        }
+
+        const float altitude = 1000f;
+        var rotation = Scene.Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var eye = new Vector3(centre.X, altitude, centre.Y);
         var view = CameraMath.View(eye, rotation);
-        float near = Math.Max(1f, map.Altitude - map.Ceiling);
-        var projection = CameraMath.Orthographic(size, size, near, map.Altitude + 400f);
-        var setup = new ViewSetup(eye, rotation, view, projection, map.Altitude + size + 400f);
+        // What lies above the ceiling (clouds) is left off.
+        var projection = CameraMath.Orthographic(side, side, altitude - ceiling, altitude + 400f);
+        var setup = new ViewSetup(eye, rotation, view, projection, altitude + side + 400f);
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(background);
+        world.DrawView(setup, ViewParts.Transparent | ViewParts.MapLight | ViewParts.StillOnly);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Cuts the map's view out of the picture into <paramref name="target"/>, turned so the map's up points up.</summary>
+    void DrawView(Minimap map, RenderTexture2D target)
+    {
+        float texels = picture.Texture.Width / pictureSide;
+        var centre = map.Centre;
+        // Wide enough that the turned square still fills the target's corners.
+        float half = map.CurrentViewSize * 0.5f * MathF.Sqrt(2f);
+        // Texture rows count from the picture's south edge; the negative height turns it north-up on screen.
+        var source = new Rectangle(
+            (centre.X - half - pictureMin.X) * texels,
+            (centre.Z - half - pictureMin.Y) * texels,
+            2f * half * texels,
+            -2f * half * texels);
+        float w = target.Texture.Width;
+        float d = w * MathF.Sqrt(2f);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(map.Background);
-        world.DrawView(setup, ViewParts.Transparent | ViewParts.MapLight);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(w * 0.5f, w * 0.5f, d, d), new Vector2(d * 0.5f), -map.UpHeading, Color.White);
         Raylib.EndTextureMode();
     }
 
@@ -219,6 +288,8 @@ public sealed class MinimapSystem : RuntimeSystem
         if (!Raylib.IsWindowReady()) return;
         Raylib.UnloadRenderTexture(small);
         Raylib.UnloadRenderTexture(large);
+        if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
+        picture = default;
         if (hasMask) Raylib.UnloadShader(discMask);
     }
 }

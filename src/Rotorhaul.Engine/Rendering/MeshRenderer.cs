@@ -8,6 +8,9 @@ public sealed class MeshRenderer : RenderComponent
 {
     internal int Slot = -1;
     internal int PoseCheckFrame = -1;
+    /// <summary>0 not yet looked at, 1 still so far (drawn into the map's picture), 2 moves.</summary>
+    internal byte Stillness;
+    internal System.Numerics.Matrix4x4 StillWorld;
 
     public MeshRenderer() { }
 

@@ -36,6 +36,8 @@ internal enum ViewParts
     Particles = 16,
     /// <summary>Fixed, even daylight whatever the time of day (the map).</summary>
     MapLight = 32,
+    /// <summary>Only the renderers that have never moved (the map's picture).</summary>
+    StillOnly = 64,
     World = Sky | Shadows | Fog | Transparent | Particles,
 }
 
@@ -314,7 +316,7 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Computes every renderer's draw matrix and bounds once for this frame.</summary>
-    void PrepareFrame()
+    internal void PrepareFrame()
     {
         long stamp = Runtime.Clock.FrameCount;
         if (frameStamp == stamp && frameCountAtStamp == renderers.Count) return;
@@ -328,11 +330,15 @@ public sealed partial class RenderSystem
             item.Renderer = r;
             if (r.Mesh is null) { item.Radius = -1; continue; }
             // Upload on the first frame a renderer is live, seen or not, so turning the camera never stalls.
-            if (!r.Mesh.Uploaded) Upload(r.Mesh);
-            if (r.Material.Texture is { Uploaded: false } texture) Upload(texture);
+            if (gpuReady)
+            {
+                if (!r.Mesh.Uploaded) Upload(r.Mesh);
+                if (r.Material.Texture is { Uploaded: false } texture) Upload(texture);
+            }
             item.World = RenderPoses.WorldMatrix(r.Transform);
             WorldSphere(r.Mesh, item.World, out item.Centre, out item.Radius);
             item.Mirrored = item.World.GetDeterminant() < 0;
+            TrackStillness(r, item.World);
         }
     }
 
@@ -401,7 +407,7 @@ public sealed partial class RenderSystem
 
         if ((parts & ViewParts.Sky) != 0) DrawSky(view, (parts & ViewParts.Fog) != 0);
         SetFrameUniforms(view, parts);
-        Collect(view, (parts & ViewParts.Transparent) != 0);
+        Collect(view, (parts & ViewParts.Transparent) != 0, (parts & ViewParts.StillOnly) != 0);
 
         lastMaterial = null;
         colourSet = false;
@@ -434,7 +440,7 @@ public sealed partial class RenderSystem
         return opaqueCount + transparentCount;
     }
 
-    void Collect(in ViewSetup view, bool withTransparent)
+    void Collect(in ViewSetup view, bool withTransparent, bool stillOnly)
     {
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         opaqueCount = transparentCount = 0;
@@ -442,7 +448,7 @@ public sealed partial class RenderSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             ref var item = ref frame[i];
-            if (item.Radius < 0) continue;
+            if (item.Radius < 0 || (stillOnly && item.Renderer.Stillness != 1)) continue;
             float distance = Vector3.Distance(item.Centre, view.Eye);
             if (distance - item.Radius > view.DrawDistance) continue;
             if (!frustum.Intersects(item.Centre, item.Radius)) continue;

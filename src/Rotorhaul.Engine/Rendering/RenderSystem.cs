@@ -29,6 +29,12 @@ public sealed partial class RenderSystem : RuntimeSystem
     public int DrawCallsLastFrame { get; private set; }
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>
+    /// Changes whenever the still world does: a still renderer came, went, or moved for the first time (and so joins
+    /// the moving ones for good). The map's top-down picture is redrawn when it changes.
+    /// </summary>
+    public int StillWorldVersion { get; private set; }
+
     internal void Join(RenderComponent c)
     {
         switch (c)
@@ -63,6 +69,11 @@ public sealed partial class RenderSystem : RuntimeSystem
     {
         int slot = r.Slot;
         if (slot < 0 || slot >= renderers.Count || renderers[slot] != r) return;
+        if (r.Stillness == 1)
+        {
+            r.Stillness = 0;
+            StillWorldVersion++;
+        }
         int last = renderers.Count - 1;
         if (slot != last)
         {
@@ -116,6 +127,53 @@ public sealed partial class RenderSystem : RuntimeSystem
 
     /// <summary>The matrix a renderer is drawn with this frame (its render pose applied).</summary>
     public static Matrix4x4 DrawMatrix(MeshRenderer r) => RenderPoses.WorldMatrix(r.Transform);
+
+    /// <summary>
+    /// Sorts a renderer into still or moving on its first frame and watches the still ones: anything under a body,
+    /// an interpolated pose or an animator moves; anything else is still until its matrix changes.
+    /// </summary>
+    void TrackStillness(MeshRenderer r, in Matrix4x4 world)
+    {
+        if (r.Stillness == 2) return;
+        if (r.Stillness == 0)
+        {
+            r.Stillness = HasMovingAncestor(r.Owner) ? (byte)2 : (byte)1;
+            r.StillWorld = world;
+            if (r.Stillness == 1) StillWorldVersion++;
+        }
+        else if (r.StillWorld != world)
+        {
+            r.Stillness = 2;
+            StillWorldVersion++;
+        }
+    }
+
+    static bool HasMovingAncestor(Scene.SceneObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IRenderPose or Animator) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The ground rectangle (x, z) that the still renderers cover, leaving out those wider than <paramref name="widest"/> metres.</summary>
+    internal bool StillBounds(float widest, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            ref var item = ref frame[i];
+            if (item.Radius < 0 || item.Radius > widest * 0.5f || item.Renderer.Stillness != 1) continue;
+            var c = new Vector2(item.Centre.X, item.Centre.Z);
+            min = Vector2.Min(min, c - new Vector2(item.Radius));
+            max = Vector2.Max(max, c + new Vector2(item.Radius));
+        }
+        return min.X <= max.X;
+    }
 
     /// <summary>A renderer's bounding sphere in world space, for culling.</summary>
     internal static void WorldSphere(ProceduralMesh mesh, in Matrix4x4 world, out Vector3 centre, out float radius)
