@@ -14,6 +14,11 @@ namespace Rotorhaul.Game.Drone;
 /// linearly up to <see cref="EffectiveHeight"/>; "Vertical" pushes along the drone's own forward axis; "Turn"
 /// changes the heading directly; "Horizontal" only rolls. The slider is therefore an altitude selector: each value
 /// has one balance height, and drag 3 damps the approach to it.
+/// <para>Two opt-in settings make the drone flyable by hand; left at their defaults the model is exactly the one
+/// above. <see cref="TiltFrame"/>: the visible frame takes the pitch and roll while the body, its push and its
+/// children (camera point, arrow) stay level, so forward flight holds its height. <see cref="HoverBand"/>: the slider
+/// picks a hover height evenly between <see cref="HoverFloor"/> and <see cref="HoverCeiling"/>, and the lift fades
+/// out over that many metres around it, instead of over the whole way up to <see cref="EffectiveHeight"/>.</para>
 /// </summary>
 public sealed class HelicopterController : Component
 {
@@ -39,6 +44,17 @@ public sealed class HelicopterController : Component
     public Vector2 hTilt;
     public float hTurn;
     public bool IsOnGround = true;
+
+    /// <summary>When set, this transform (the drone's visible frame) tilts and the body stays level.</summary>
+    public Transform? TiltFrame;
+    /// <summary>Metres over which the lift fades around the chosen hover height; 0 keeps the lift fading up to <see cref="EffectiveHeight"/>.</summary>
+    public float HoverBand;
+    /// <summary>Hover heights at the slider's bottom and top (world heights, metres) while <see cref="HoverBand"/> is on.</summary>
+    public float HoverFloor;
+    public float HoverCeiling = 40f;
+
+    /// <summary>True while a held direction keeps the drone on the ground (the step is frozen).</summary>
+    public bool HeldOnGround { get; private set; }
 
     public float EngineForce
     {
@@ -97,6 +113,7 @@ public sealed class HelicopterController : Component
         float delta = GameTime.Delta;
         float dx = Decay(hMove.X, delta);
         float dy = Decay(hMove.Y, delta);
+        HeldOnGround = false;
 
         if (controllable)
         {
@@ -105,12 +122,17 @@ public sealed class HelicopterController : Component
             float vertical = VirtualInput.GetAxis("Vertical");
             float turn = VirtualInput.GetAxis("Turn");
             // Only the sign of an axis matters. On the ground any held direction freezes the whole step.
-            if (horizontal > 0) { if (IsOnGround) return; dx = delta; }
-            if (horizontal < 0) { if (IsOnGround) return; dx = -delta; }
-            if (vertical > 0) { if (IsOnGround) return; dy = delta; }
-            if (vertical < 0) { if (IsOnGround) return; dy = -delta; }
-            if (turn > 0) { if (IsOnGround) return; Turn(1f); }
-            if (turn < 0) { if (IsOnGround) return; Turn(-1f); }
+            if (IsOnGround && (horizontal != 0 || vertical != 0 || turn != 0))
+            {
+                HeldOnGround = true;
+                return;
+            }
+            if (horizontal > 0) dx = delta;
+            if (horizontal < 0) dx = -delta;
+            if (vertical > 0) dy = delta;
+            if (vertical < 0) dy = -delta;
+            if (turn > 0) Turn(1f);
+            if (turn < 0) Turn(-1f);
         }
 
         hMove.X = Math.Clamp(hMove.X + dx, -1f, 1f);
@@ -118,15 +140,56 @@ public sealed class HelicopterController : Component
 
         var model = HelicopterModel;
         float mass = model.Mass;
-        float h = Math.Clamp(model.Transform.Position.Y / EffectiveHeight, 0f, 1f);
+        float h = LiftFade(model.Transform.Position.Y);
         model.AddForce(Vector3.UnitY * (EngineForce * (1f - h) * mass / 5f));
         model.AddRelativeForce(Vector3.UnitZ * (hMove.Y * ForwardForce * mass));
 
         float t = Math.Clamp(delta, 0f, 1f);
         hTilt.X = Lerp(hTilt.X, hMove.X * TurnTiltForce, t);
         hTilt.Y = Lerp(hTilt.Y, hMove.Y * ForwardTiltForce, t);
-        var mt = model.Transform;
+        var mt = TiltFrame ?? model.Transform;
         mt.LocalEulerAngles = new Vector3(hTilt.Y, mt.LocalEulerAngles.Y, -hTilt.X);
+    }
+
+    /// <summary>The share (0 to 1) by which the lift is weakened at world height <paramref name="y"/>.</summary>
+    float LiftFade(float y)
+    {
+        if (HoverBand <= 0f) return Math.Clamp(y / EffectiveHeight, 0f, 1f);
+        // At the hover height the lift equals the weight; below the band it is full, above it nothing.
+        float atHover = EngineForce > 0f ? Math.Clamp(1f - 5f * Gravity / EngineForce, 0f, 1f) : 1f;
+        return Math.Clamp((y - HoverHeight(EngineForce / 100f)) / HoverBand + atHover, 0f, 1f);
+    }
+
+    static float Gravity => MathF.Abs(Physics.Gravity.Y);
+
+    /// <summary>
+    /// The world height at which the drone hovers with the slider at <paramref name="slider"/>: the balance of lift
+    /// and weight. Below the ground (or with too little engine force) the drone stays down.
+    /// </summary>
+    public float HoverHeight(float slider)
+    {
+        if (HoverBand > 0f)
+        {
+            float span = UpdownSlider.Max - UpdownSlider.Min;
+            float share = span > 0f ? Math.Clamp((slider - UpdownSlider.Min) / span, 0f, 1f) : 0f;
+            return HoverFloor + share * (HoverCeiling - HoverFloor);
+        }
+        float engine = slider * 100f;
+        return engine > 0f ? EffectiveHeight * (1f - 5f * Gravity / engine) : float.NegativeInfinity;
+    }
+
+    /// <summary>The slider value that hovers at <paramref name="height"/> (clamped to the slider's range).</summary>
+    public float SliderFor(float height)
+    {
+        float min = UpdownSlider.Min, max = UpdownSlider.Max;
+        if (HoverBand > 0f)
+        {
+            float range = HoverCeiling - HoverFloor;
+            float share = range > 0f ? (height - HoverFloor) / range : 0f;
+            return Math.Clamp(min + share * (max - min), min, max);
+        }
+        float h = Math.Clamp(height / EffectiveHeight, 0f, 0.99f);
+        return Math.Clamp(5f * Gravity / (100f * (1f - h)), min, max);
     }
 
     void Turn(float sign)

@@ -193,4 +193,48 @@ public class FlightModelTests
         Assert.True(MathF.Abs(rig.Heli.hTilt.X) < rig.Heli.TurnTiltForce * FlightRig.Step, $"roll {rig.Heli.hTilt.X}");
         Assert.True(MathF.Abs(rig.Heli.hTilt.Y) < rig.Heli.ForwardTiltForce * FlightRig.Step, $"pitch {rig.Heli.hTilt.Y}");
     }
+
+    [Fact]
+    public void With_a_tilt_frame_the_frame_takes_pitch_and_roll_and_the_body_and_its_push_stay_level()
+    {
+        using var rig = new FlightRig(slider: 1f, forwardForce: 10f);
+        var frame = new Engine.Scene.SceneObject("Frame");
+        frame.SetParent(rig.Drone, keepWorldPose: false);
+        rig.Heli.TiltFrame = frame.Transform;
+        rig.Hold("Vertical", 1f);
+        rig.Hold("Horizontal", 1f);
+        rig.Steps(150);
+
+        Assert.Equal(Quaternion.Identity, rig.Drone.Transform.Rotation);
+        Assert.True(frame.Transform.LocalEulerAngles.X > 10f, $"frame pitch {frame.Transform.LocalEulerAngles}");
+        rig.PlaceAt(new Vector3(rig.Position.X, 20f, rig.Position.Z));
+        var force = rig.ForceOverOneStep();
+        // Full push straight ahead, and the lift of the specified model (20 m: h = 0.2) straight up.
+        Assert.Equal(20f, force.Z, 0.01f);
+        Assert.Equal(32f, force.Y, 0.01f);
+        Assert.Equal(0f, force.X, 0.001f);
+    }
+
+    [Theory]
+    // slider 0.5 to 2; hover floor 2 m, ceiling 32 m: a quarter of the way hovers at 9.5 m, the top at 32 m
+    [InlineData(0.875f, 9.5f)]
+    [InlineData(2f, 32f)]
+    [InlineData(1.25f, 17f)]
+    public void With_a_hover_band_each_slider_value_hovers_at_its_share_of_the_range(float slider, float hover)
+    {
+        using var rig = new FlightRig(height: 0.6f, slider: slider, gravity: true, sliderMin: 0.5f, sliderMax: 2f);
+        rig.Heli.HoverBand = 3f;
+        rig.Heli.HoverFloor = 2f;
+        rig.Heli.HoverCeiling = 32f;
+        Assert.Equal(hover, rig.Heli.HoverHeight(slider), 0.001f);
+        Assert.Equal(slider, rig.Heli.SliderFor(hover), 0.001f);
+
+        Assert.True(rig.Host.StepUntil(() => MathF.Abs(rig.Position.Y - hover) < 0.05f && MathF.Abs(rig.Body.Velocity.Y) < 0.01f, 6000),
+            $"at {rig.Position.Y} m moving {rig.Body.Velocity.Y} m/s");
+        // Above the band there is no lift at all; below it the full engine force.
+        rig.PlaceAt(new Vector3(0, hover + 3.5f, 0));
+        Assert.Equal(0f, rig.ForceOverOneStep().Y + rig.Body.Mass * 9.81f, 0.01f);
+        rig.PlaceAt(new Vector3(0, hover - 6f, 0));
+        Assert.Equal(slider * 100f * rig.Body.Mass / 5f, rig.ForceOverOneStep().Y + rig.Body.Mass * 9.81f, 0.01f);
+    }
 }

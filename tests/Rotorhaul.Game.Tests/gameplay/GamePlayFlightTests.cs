@@ -44,8 +44,7 @@ public class GamePlayFlightTests
 
         // Take off at full slider and settle where the slider says.
         run.Slider.Value = run.Slider.Max;
-        float g = -Physics.Gravity.Y;
-        float balance = heli.EffectiveHeight * (1f - 5f * g / (run.Slider.Max * 100f));
+        float balance = heli.HoverHeight(run.Slider.Max);
         Assert.True(run.Host.StepUntil(() => MathF.Abs(run.Position.Y - balance) < 0.5f && MathF.Abs(body.Velocity.Y) < 0.05f, 120 * 90),
             $"at {run.Position.Y} m, the balance is {balance} m");
         Assert.False(heli.IsOnGround);

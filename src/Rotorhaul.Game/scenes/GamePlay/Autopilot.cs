@@ -18,8 +18,6 @@ public sealed class Autopilot : Component
     /// <summary>Height above a ring's centre to aim for, so the forward push's downward share does not drop us below it.</summary>
     public float ringAim = 0.3f;
 
-    const float Gravity = 9.81f;
-
     protected override void OnStart()
     {
         // A pilot reads the briefing and closes it.
@@ -62,15 +60,12 @@ public sealed class Autopilot : Component
         VirtualInput.SetAxis("Vertical", InputSource.Script, push ? 1 : brake ? -1 : 0);
     }
 
-    void SetSlider(HelicopterController heli, float wantHeight, float height)
+    static void SetSlider(HelicopterController heli, float wantHeight, float height)
     {
         var slider = heli.UpdownSlider;
-        float eh = heli.EffectiveHeight;
-        // Engine force whose lift balances gravity at the wanted height, plus a correction for the error now.
-        float h = Math.Clamp(wantHeight / eh, 0f, 0.95f);
-        float balance = 5f * Gravity / (100f * (1f - h));
+        // The slider that hovers at the wanted height, plus a correction for the error now.
         float correction = (wantHeight - height) * 0.06f - heli.HelicopterModel.Velocity.Y * 0.05f;
-        slider.Value = wantHeight <= 0f ? slider.Min : Math.Clamp(balance + correction, slider.Min, slider.Max);
+        slider.Value = wantHeight <= 0f ? slider.Min : Math.Clamp(heli.SliderFor(wantHeight) + correction, slider.Min, slider.Max);
     }
 
     void Release()

@@ -16,11 +16,11 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    /// <summary>
-    /// Height at which lift fades to nothing. With the slider from 0.45 to 2 the balance heights run from the ground
-    /// to 34 m, so the 5 to 30 m of the courses spread over most of the slider.
-    /// </summary>
-    public const float FlightCeiling = 45f;
+    /// <summary>The hover height at the top of the slider, metres; the bottom lands.</summary>
+    public const float FlightCeiling = 40f;
+
+    /// <summary>Metres around the chosen hover height over which the lift fades: a firm but smooth height hold.</summary>
+    public const float HoverBand = 3f;
 
     /// <summary>Flight values per drone: forward force (cruise ≈ force ÷ 3 m/s) and mass.</summary>
     static readonly (float forward, float mass)[] DroneStats =
@@ -150,9 +150,18 @@ public static class GamePlayScene
         drone.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 0.9f, 2.2f), Center = new Vector3(0, -0.15f, 0) });
         var hum = new AudioSource { Clip = SynthClips.RotorHum, Loop = true, Volume = 0.25f, PlayOnStart = true };
         drone.AddComponent(hum);
+        // The model's parts go under a frame that tilts; the body, its push, the camera point and the arrow stay level.
+        var frame = new SceneObject("Frame");
+        while (drone.ChildCount > 0)
+        {
+            var part = drone.GetChild(0);
+            part.SetParent(frame);
+        }
+        drone.Children.Add(frame);
         var heli = new HelicopterController
         {
-            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward, EffectiveHeight = FlightCeiling,
+            HelicopterModel = body, HelicopterSound = hum, UpdownSlider = slider, ForwardForce = forward,
+            EffectiveHeight = FlightCeiling, TiltFrame = frame.Transform, HoverBand = HoverBand, HoverFloor = 0f, HoverCeiling = FlightCeiling,
         };
         heli.Enabled = false;
         drone.AddComponent(heli);
@@ -162,8 +171,9 @@ public static class GamePlayScene
             rotor?.AddComponent(new HeliRotorController { RotateAxis = HeliRotorController.Axis.Y, _rotarSpeed = 1400f, reverse = rotorName.EndsWith('R') });
         }
         var camTarget = new SceneObject("Cam Target");
-        camTarget.Transform.LocalPosition = new Vector3(0, 3.2f, -8.5f);
-        camTarget.Transform.LocalEulerAngles = new Vector3(14, 0, 0);
+        // Behind and above, looking a little down past the drone at what lies ahead.
+        camTarget.Transform.LocalPosition = new Vector3(0, 3.4f, -9f);
+        camTarget.Transform.LocalEulerAngles = new Vector3(15, 0, 0);
         drone.Children.Add(camTarget);
         var arrow = Props.GuidanceArrow();
         arrow.Name = "Arrow";

@@ -19,8 +19,8 @@ public static class GamePlayScreen
 {
     public const int CoinImages = 10;
 
-    /// <summary>The height slider's range: the bottom sinks to the ground, 0.5 hovers just above it, the top climbs to 34 m.</summary>
-    public const float SliderMin = 0.45f, SliderMax = 2f;
+    /// <summary>The height slider's range (engine force ÷ 100): the bottom lands, the top hovers at the flight ceiling.</summary>
+    public const float SliderMin = 0.6f, SliderMax = 2f;
     static readonly Vector3 CoinRest = new(200, -250, 0);
 
     public sealed class Parts
@@ -423,19 +423,28 @@ public sealed class CloseOnSubmit : Component
     }
 }
 
-/// <summary>Moves a slider with a virtual axis (keys and gamepad) at a steady rate.</summary>
+/// <summary>
+/// Moves a slider with a virtual axis (keys and gamepad). The rate starts slow, so a tap nudges the height by half a
+/// metre, and builds up while the axis is held, so the whole range takes about three seconds.
+/// </summary>
 public sealed class SliderAxisDriver : Component
 {
     public string axis = "Lift";
     public UiSlider? slider;
-    /// <summary>Fraction of the slider's range per second at full deflection.</summary>
-    public float rate = 0.6f;
+    /// <summary>Fraction of the slider's range per second at full deflection: at first, and after <see cref="rampSeconds"/> held.</summary>
+    public float startRate = 0.12f;
+    public float rate = 0.4f;
+    public float rampSeconds = 1f;
+    float held;
 
     protected override void OnFrame()
     {
-        if (slider is null || !slider.Interactable) return;
+        if (slider is null || !slider.Interactable) { held = 0; return; }
         float v = VirtualInput.GetAxis(axis);
-        if (v == 0) return;
-        slider.Value = Math.Clamp(slider.Value + v * rate * (slider.Max - slider.Min) * Engine.Timing.GameTime.UnscaledDelta, slider.Min, slider.Max);
+        if (v == 0) { held = 0; return; }
+        float dt = Engine.Timing.GameTime.UnscaledDelta;
+        held += dt;
+        float r = startRate + (rate - startRate) * Math.Clamp(held / rampSeconds, 0f, 1f);
+        slider.Value = Math.Clamp(slider.Value + v * r * (slider.Max - slider.Min) * dt, slider.Min, slider.Max);
     }
 }
