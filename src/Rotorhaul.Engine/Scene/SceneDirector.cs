@@ -126,7 +126,8 @@ public sealed class SceneDirector
         if (background is { IsDone: false } b)
         {
             b.FramesDone++;
-            b.Progress = Math.Min(0.9f, 0.9f * b.FramesDone / b.FramesToLoad);
+            // Exactly 0.9 once loaded: 0.9f * n / n is not always 0.9f in floats.
+            b.Progress = b.FramesDone >= b.FramesToLoad ? 0.9f : 0.9f * b.FramesDone / b.FramesToLoad;
             if (b.FramesDone > b.FramesToLoad && b.ActivateOnCompletion)
             {
                 b.IsDone = true;

@@ -10,9 +10,11 @@ public static class GameScenes
     {
         var r = new SceneRegistry();
         r.Add(AdsScenes.Splash, AdsScenes.BuildSplash);
-        // The menus stand in for the front end until it exists: a level list that starts the gameplay scene.
-        r.Add("MainMenu", PlaceholderScene.Build);
-        r.Add("LevelSelection", PlaceholderScene.Build);
+        r.Add(FrontEnd.MainMenuScene.Name, FrontEnd.MainMenuScene.Build);
+        r.Add(FrontEnd.LevelSelectionScene.Name, FrontEnd.LevelSelectionScene.Build);
+        r.Add(FrontEnd.DroneSelectionScene.Name, FrontEnd.DroneSelectionScene.Build);
+        r.Add(FrontEnd.LoadingScreenScene.Name, FrontEnd.LoadingScreenScene.Build);
+        r.Add(Tutorial.TutorialScene.Name, Tutorial.TutorialScene.Build);
         r.Add(GamePlayScene.Name, GamePlayScene.Build);
         r.Add(UiSandbox.Name, UiSandbox.Build);
         r.Add(RenderSandbox.Name, RenderSandbox.Build);

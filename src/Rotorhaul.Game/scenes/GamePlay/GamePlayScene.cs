@@ -54,7 +54,7 @@ public static class GamePlayScene
 
         // The sound object normally comes from the main menu; a direct start brings its own, which a later
         // menu visit then leaves alone.
-        scene.Add(SoundObject());
+        scene.Add(Scenes.SoundObject.Build(SynthClips.PlayMusic));
 
         var levels = new SceneObject("Levels");
         var catalogue = LevelCatalogue.All;
@@ -119,22 +119,6 @@ public static class GamePlayScene
         var texts = new string[LevelCatalogue.Count];
         for (int i = 0; i < texts.Length; i++) texts[i] = LevelCatalogue.All[i].Briefing;
         return texts;
-    }
-
-    static SceneObject SoundObject()
-    {
-        var sound = new SceneObject("Sound")
-        {
-            Components =
-            {
-                new KeepAcrossScenes(),
-                new AudioSource { Volume = 0.8f, IgnoreListenerPause = true },
-                new AudioListener(),
-                new SoundManager { BtnClickClip = SynthClips.Click, LevelBtnClip = SynthClips.Swipe, BGMusicClip = SynthClips.PlayMusic },
-            },
-            Children = { new SceneObject("BGMusic") { Components = { new AudioSource { Loop = true, Volume = 0.5f } } } },
-        };
-        return sound;
     }
 
     /// <summary>A roster drone: its model, a rigid body with the flight model, spinning rotors, the camera point and the arrow.</summary>
