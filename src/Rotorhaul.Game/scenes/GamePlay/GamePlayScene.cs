@@ -92,6 +92,14 @@ public static class GamePlayScene
             parent.Children.Add(drones[id]);
         }
         scene.Add(parent);
+        // The minimap's mark on whatever the guidance arrow points at.
+        var targetMarker = new SceneObject("Target Marker")
+        {
+            Active = false,
+            Components = { new Engine.Minimap.MinimapMarker { Colour = new Color(60, 224, 122, 255), Shape = Engine.Minimap.MarkerShape.Flag, Size = 16f } },
+        };
+        scene.Add(targetMarker);
+        screen.Hud.targetMarker = targetMarker;
         var roster = new DroneManager { Drones = drones, DroneParent = parent, DroneCam = camera, DroneSpawnPos = spawns };
 
         var offerDrones = new (string, Color, int)[]
@@ -159,9 +167,8 @@ public static class GamePlayScene
         camTarget.Transform.LocalPosition = new Vector3(0, 3.4f, -9f);
         camTarget.Transform.LocalEulerAngles = new Vector3(15, 0, 0);
         drone.Children.Add(camTarget);
-        var arrow = Props.GuidanceArrow();
-        arrow.Name = "Arrow";
-        arrow.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        var arrow = GuidanceArrowModel.Build();
+        arrow.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
         arrow.AddComponent(new LookAt());
         arrow.SetActive(false);
         drone.Children.Add(arrow);

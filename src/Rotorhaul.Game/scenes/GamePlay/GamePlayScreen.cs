@@ -39,6 +39,9 @@ public static class GamePlayScreen
         public SceneObject DropButtonSlot = null!, JoinButtonSlot = null!, SteeringWheelSlot = null!, ThrottleSlot = null!, BrakeSlot = null!;
         /// <summary>Where the small minimap is drawn; <see cref="MinimapFit"/> keeps the map inside it.</summary>
         public SceneObject MinimapArea = null!;
+        /// <summary>The free middle of the screen in which the target pointer travels along the edges.</summary>
+        public SceneObject PointerArea = null!;
+        public FlightHud Hud = null!;
         /// <summary>Every widget of the in-level display that holds its place on screen; none may overlap another.</summary>
         public readonly List<SceneObject> Widgets = new();
     }
@@ -177,6 +180,24 @@ public static class GamePlayScreen
         widgets.Add(throttleSlot);
         widgets.Add(brakeSlot);
         widgets.Add(wheelSlot);
+
+        // The target pointer travels round the edge of the free middle of the screen, clear of every widget.
+        var pointerArea = new SceneObject("Pointer Area")
+        {
+            Components = { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-140 - 250, -270 - 150), AnchoredPosition = new((140 - 250) / 2f, (270 - 150) / 2f) } },
+        };
+        var pointerRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Size = new(124, 64) };
+        var pointerObj = UiKit.Panel("Target Pointer", pointerRect, new Color(10, 20, 36, 215), radius: 18, shadow: false);
+        var pointerIcon = new UiImage { Sprite = UiSprite.FromIcon(UiIcon.ArrowRight), Color = new Color(60, 224, 122, 255), ReceivesPointer = false };
+        pointerObj.Children.Add(new SceneObject("Icon") { Components = { UiRect.At(UiRect.Left, new(8, 0), new(40, 40)), pointerIcon } });
+        var pointerText = new UiText { Text = "0 m", FontSize = 20, Bold = true, Color = UiTheme.Text, Align = UiTextAlign.Left, Shadow = true };
+        pointerObj.Children.Add(new SceneObject("Distance") { Components = { UiRect.At(UiRect.Left, new(52, -8), new(70, 30)), pointerText } });
+        var turn = UiKit.Label("Turn", UiRect.At(UiRect.Left, new(52, 14), new(70, 22)), "TURN", 15, UiTheme.Gold, UiTextAlign.Left, bold: true);
+        pointerObj.Children.Add(turn);
+        pointerObj.SetActive(false);
+        pointerArea.Children.Add(pointerObj);
+        play.Children.Add(pointerArea);
+        widgets.Add(pointerArea);
 
         // The minimap draws itself in the top-right corner, sized to its area here; its overlay's alpha is what the
         // play manager fades.
@@ -323,6 +344,13 @@ public static class GamePlayScreen
         parts.ThrottleSlot = throttleSlot;
         parts.BrakeSlot = brakeSlot;
         parts.MinimapArea = mapArea;
+        parts.PointerArea = pointerArea;
+        parts.Hud = new FlightHud
+        {
+            heightText = readout, groundHint = hint, pointer = pointerRect, pointerArea = pointerArea.GetComponent<UiRect>(), pointerText = pointerText,
+            pointerIcon = pointerIcon, pointerTurn = turn,
+        };
+        play.AddComponent(parts.Hud);
         play.AddComponent(mission);
         return parts;
     }

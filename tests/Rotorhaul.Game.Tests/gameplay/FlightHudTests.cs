@@ -1,0 +1,86 @@
+using System.Numerics;
+using Rotorhaul.Engine.Minimap;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Scenes.GamePlay;
+
+namespace Rotorhaul.Game.Tests.Gameplay;
+
+public class FlightHudTests
+{
+    [Theory]
+    // target relative to a camera at the origin looking along +Z (60° field, 16:9): on screen, behind, direction
+    [InlineData(0f, 0f, 50f, true, false, 0f, 0f)]
+    [InlineData(60f, 0f, 50f, false, false, 1f, 0f)]       // far right
+    [InlineData(-60f, 0f, 50f, false, false, -1f, 0f)]     // far left
+    [InlineData(0f, 40f, 50f, false, false, 0f, 1f)]       // high above
+    [InlineData(5f, 0f, -40f, false, true, 1f, 0f)]        // behind, a little right: turn right
+    [InlineData(-5f, 10f, -40f, false, true, -1f, 0f)]     // behind, a little left
+    public void The_pointer_shows_which_way_an_off_screen_target_lies(float x, float y, float z, bool onScreen, bool behind, float dx, float dy)
+    {
+        var look = FlightHud.Placement(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, new Vector3(x, y, z));
+        Assert.Equal(onScreen, look.OnScreen);
+        Assert.Equal(behind, look.Behind);
+        if (onScreen) return;
+        Assert.Equal(dx, look.Direction.X, 0.05f);
+        Assert.Equal(dy, look.Direction.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_target_behind_the_drone_gets_a_side_pointer_that_says_turn_and_a_minimap_marker_on_it()
+    {
+        using var run = new GamePlayRun(level: 1);
+        var parts = run.Host.Runtime.Scenes.Active!.FindFirst<InPlayScreen>()!.Parts;
+        var hud = parts.Hud;
+        run.Seconds(0.5f);
+        run.Slider.Value = run.Heli.SliderFor(8f);
+        run.Seconds(4);
+        var target = run.Drone.FindChild("Arrow")!.GetComponent<LookAt>()!.target!;
+        Assert.NotNull(target);
+        // The minimap's mark sits on the arrow's target.
+        Assert.True(hud.targetMarker!.ActiveInHierarchy);
+        Assert.True(hud.targetMarker.GetComponent<MinimapMarker>()!.IsActiveAndEnabled);
+        Assert.Equal(target.Position, hud.targetMarker.Transform.Position);
+
+        // Turn about: the first ring is now behind.
+        run.Hold("Turn", 1);
+        run.Seconds(9);
+        run.Release("Turn");
+        run.Seconds(1.5f);
+        Assert.True(hud.pointer!.Owner.ActiveInHierarchy, "the pointer shows");
+        Assert.True(hud.pointerTurn!.ActiveSelf, "and says turn");
+        var area = parts.PointerArea.GetComponent<Engine.UI.UiRect>()!;
+        var p = hud.pointer;
+        Assert.True(p.WorldMin.X <= area.WorldMin.X + 0.5f || p.WorldMax.X >= area.WorldMax.X - 0.5f, "at a side of its area");
+        float metres = Vector3.Distance(run.Position, target.Position);
+        Assert.Equal(MetreText.Of((int)MathF.Round(metres)), hud.pointerText!.Text);
+
+        // Facing it again, the pointer goes: the arrow and the ring are in view.
+        run.Hold("Turn", -1);
+        run.Seconds(9);
+        run.Release("Turn");
+        run.Seconds(1.5f);
+        Assert.False(hud.pointer.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Holding_a_direction_on_the_ground_shows_the_hint_and_the_height_reads_beside_the_slider()
+    {
+        using var run = new GamePlayRun(level: 1);
+        var parts = run.Host.Runtime.Scenes.Active!.FindFirst<InPlayScreen>()!.Parts;
+        run.Seconds(1);
+        Assert.True(run.Heli.IsOnGround);
+        run.Hold("Vertical", 1);
+        run.Seconds(0.2f);
+        Assert.False(parts.GroundHint.ActiveSelf, "a moment's hold is no reason for a hint");
+        run.Seconds(0.3f);
+        Assert.True(parts.GroundHint.ActiveSelf);
+        run.Release("Vertical");
+        run.Seconds(2f);
+        Assert.False(parts.GroundHint.ActiveSelf);
+
+        run.Slider.Value = run.Heli.SliderFor(12f);
+        run.Seconds(8);
+        Assert.Equal("12 m", parts.HeightReadout.Text);
+    }
+}
