@@ -45,7 +45,7 @@ public abstract class VehicleBase : Component
 
     // --- brakes and tyres ---
     /// <summary>Brake force per wheel at full pedal, newtons at the road.</summary>
-    public float BrakeForce = 9000f;
+    public float BrakeForce = 4200f;
     public float HandBrakeForce = 12000f;
     /// <summary>Road friction of the tyres; grip is this times the wheel's load and its own <see cref="VehicleWheel.Grip"/>.</summary>
     public float TyreFriction = 1.05f;

@@ -19,6 +19,7 @@ public static class GameScenes
         r.Add(UiSandbox.Name, UiSandbox.Build);
         r.Add(RenderSandbox.Name, RenderSandbox.Build);
         r.Add(MotionSandbox.Name, MotionSandbox.Build);
+        r.Add(VehicleSandbox.Name, VehicleSandbox.Build);
         r.Add(AdsScenes.AdsTest, AdsScenes.BuildAdsTest);
         return r;
     }

@@ -144,6 +144,7 @@ internal static class HeadlessRunner
             foreach (var e in RunLog.Events) events.Add(new System.Text.Json.Nodes.JsonObject { ["t"] = Math.Round(e.T, 3), ["name"] = e.Name });
             report.Extra["events"] = events;
         }
+        foreach (var (name, value) in RunFigures.All) report.Extra[name] = value;
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;
         report.SimulatedSeconds = runtime.Clock.UnscaledNow;

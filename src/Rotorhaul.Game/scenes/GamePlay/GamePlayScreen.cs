@@ -3,6 +3,7 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
+using Rotorhaul.Engine.Vehicles;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
@@ -36,6 +37,7 @@ public static class GamePlayScreen
         public UiText HeightReadout = null!;
         public SceneObject GroundHint = null!;
         /// <summary>Empty places kept free for widgets that other parts of the game add (see docs/ui.md).</summary>
+        public SteeringWheel SteeringWheel = null!;
         public SceneObject DropButtonSlot = null!, JoinButtonSlot = null!, SteeringWheelSlot = null!, ThrottleSlot = null!, BrakeSlot = null!;
         /// <summary>Where the small minimap is drawn; <see cref="MinimapFit"/> keeps the map inside it.</summary>
         public SceneObject MinimapArea = null!;
@@ -173,8 +175,8 @@ public static class GamePlayScreen
         play.Children.Add(carControls);
         var trackPad = new SceneObject("Track Pad") { Active = false, Components = { UiRect.Fill() } };
         var wheelSlot = Slot(SteeringWheelSlotName, UiRect.At(UiRect.BottomLeft, new(Edge, Edge), new(240, 240)));
-        wheelSlot.Children.Add(UiKit.HoldButton("Steer Left", UiRect.At(UiRect.Left, Vector2.Zero, new(110, 110)), UiIcon.ArrowLeft, "Horizontal", -1f, out _));
-        wheelSlot.Children.Add(UiKit.HoldButton("Steer Right", UiRect.At(UiRect.Right, Vector2.Zero, new(110, 110)), UiIcon.ArrowRight, "Horizontal", 1f, out _));
+        var steering = new SteeringWheel { Axis = "Horizontal", MaxAngle = 200f };
+        wheelSlot.Children.Add(new SceneObject("Steering Wheel") { Components = { UiRect.Fill(), new SteeringWheelGraphic(), steering } });
         trackPad.Children.Add(wheelSlot);
         play.Children.Add(trackPad);
         widgets.Add(throttleSlot);
@@ -341,6 +343,7 @@ public static class GamePlayScreen
         parts.DropButtonSlot = dropSlot;
         parts.JoinButtonSlot = joinSlot;
         parts.SteeringWheelSlot = wheelSlot;
+        parts.SteeringWheel = steering;
         parts.ThrottleSlot = throttleSlot;
         parts.BrakeSlot = brakeSlot;
         parts.MinimapArea = mapArea;
