@@ -182,26 +182,26 @@ public sealed class RangeDriver : Component
                 }
                 break;
             case Stage.Circle:
-            {
-                // Full lock at a crawl: about 8 km/h.
-                float throttle = truck.SpeedKmh < 8f ? 0.5f : 0f;
-                Axes(throttle, 1f, false);
-                float heading = truck.Transform.EulerAngles.Y;
-                circleTurned += Euler.Wrap180(heading - circleHeading);
-                circleHeading = heading;
-                if (stageTime > 3f)
                 {
-                    minX = MathF.Min(minX, pos.X); maxX = MathF.Max(maxX, pos.X);
-                    minZ = MathF.Min(minZ, pos.Z); maxZ = MathF.Max(maxZ, pos.Z);
+                    // Full lock at a crawl: about 8 km/h.
+                    float throttle = truck.SpeedKmh < 8f ? 0.5f : 0f;
+                    Axes(throttle, 1f, false);
+                    float heading = truck.Transform.EulerAngles.Y;
+                    circleTurned += Euler.Wrap180(heading - circleHeading);
+                    circleHeading = heading;
+                    if (stageTime > 3f)
+                    {
+                        minX = MathF.Min(minX, pos.X); maxX = MathF.Max(maxX, pos.X);
+                        minZ = MathF.Min(minZ, pos.Z); maxZ = MathF.Max(maxZ, pos.Z);
+                    }
+                    if (circleTurned > 360f + 120f || stageTime > 90f)
+                    {
+                        Publish();
+                        Axes(0, 0, true);
+                        Next(Stage.Couple);
+                    }
+                    break;
                 }
-                if (circleTurned > 360f + 120f || stageTime > 90f)
-                {
-                    Publish();
-                    Axes(0, 0, true);
-                    Next(Stage.Couple);
-                }
-                break;
-            }
             case Stage.Couple:
                 Axes(0, 0, true);
                 if (stageTime > 0.5f)
