@@ -131,6 +131,9 @@ public sealed class RangeDriver : Component
         VirtualInput.SetButton("Jump", InputSource.Script, brake);
     }
 
+    // The script's axes are shared with everything else that reads the input: let go of them with the scene.
+    protected override void OnDeactivate() => Axes(0, 0, false);
+
     protected override void OnFrame()
     {
         if (Readout is null || (frameCount++ & 7) != 0) return;

@@ -21,6 +21,8 @@ public class VehicleSandboxTests
         var driver = scene.FindFirst<RangeDriver>()!;
         for (int i = 0; i < 40000 && !driver.Finished; i++) host.Step();
         Assert.True(driver.Finished, $"the range stopped at {driver.Current}");
+        host.Dispose();
+        VirtualInput.ResetAll();
         return driver;
     }
 
