@@ -13,46 +13,70 @@ public static class DebugLog
     /// <summary>Console output; off in tests and benchmarks that only want the capture.</summary>
     public static bool ToConsole { get; set; } = true;
 
-    public static void Write(string line) => Emit(line, false);
-    public static void Warning(string line) => Emit(line, true);
-    public static void Error(string line) => Emit(line, true);
+    public static void Write(string line) => Emit(line, "INFO ");
+    public static void Warning(string line) => Emit(line, "WARN ");
+    public static void Error(string line) => Emit(line, "ERROR");
 
-    static void Emit(string line, bool error)
+    /// <summary>The open log file, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    static void Emit(string line, string level)
     {
         lock (gate)
         {
             capture?.Add(line);
             if (ToConsole)
             {
-                if (error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
+                if (level == "INFO ") Console.Out.WriteLine(line);
+                else Console.Error.WriteLine(line);
             }
-            file?.WriteLine(line);
+            if (file is null) return;
+            try
+            {
+                file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+                file.Write(' ');
+                file.Write(level);
+                file.Write(' ');
+                file.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the console still has the line.
+            }
         }
     }
 
-    /// <summary>Opens (replacing) the log file; a failure to open it leaves the log on the console only.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens a fresh log file, keeping the previous run's as <c>NAME.1</c>, and writes <paramref name="header"/>
+    /// as its first line. Never writes through a link. A failure leaves the log on the console only.
+    /// </summary>
+    public static void OpenFile(string path, string? header = null)
     {
         lock (gate)
         {
             file?.Dispose();
             file = null;
+            FilePath = null;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(path, append: false) { AutoFlush = true };
+                // Renaming moves a link itself, never what it points at.
+                if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, path + ".1", overwrite: true);
+                var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+                file = new StreamWriter(stream) { AutoFlush = true };
+                FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Cannot write the log file {path}: {e.Message}");
             }
         }
+        if (header is not null) Write(header);
     }
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) { file?.Dispose(); file = null; FilePath = null; }
     }
 
     /// <summary>Starts collecting lines; dispose the result to stop. Returns the live list.</summary>

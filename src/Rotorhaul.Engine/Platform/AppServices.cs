@@ -21,30 +21,68 @@ public static class AppServices
     public static bool IsAndroidDevice => Platform == PlatformKind.AndroidDevice;
     public static bool IsDevelopmentEditor => Platform == PlatformKind.DevelopmentEditor;
 
-    /// <summary>Opens an http or https link; anything else is refused with a log line. True when handed to the opener.</summary>
+    /// <summary>
+    /// Opens an http or https link; anything else is refused with a log line. The opener gets the parsed and
+    /// normalised link, never the raw text. True when handed to the opener.
+    /// </summary>
     public static bool OpenLink(string? url)
     {
-        if (!IsWebLink(url))
+        var link = WebLink(url);
+        if (link is null)
         {
-            DebugLog.Warning($"Refused to open a link that is not http or https: {url}");
+            DebugLog.Warning($"Refused to open a link that is not http or https: {ForLog(url)}");
             return false;
         }
         try
         {
-            Opener(url!);
+            Opener(link);
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
-            DebugLog.Warning($"Could not open {url}: {e.Message}");
+            DebugLog.Warning($"Could not open {ForLog(link)}: {e.Message}");
             return false;
         }
     }
 
-    public static bool IsWebLink(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u)
-        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(u.Host);
+    public static bool IsWebLink(string? url) => WebLink(url) is not null;
+
+    /// <summary>The normalised form of an http or https link with a host, or null.</summary>
+    public static string? WebLink(string? url)
+    {
+        if (url is null) return null;
+        // A control character cuts or splits a link on its way to the opener: such text is no link.
+        foreach (var c in url) if (char.IsControl(c)) return null;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)
+            || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(u.Host))
+            return null;
+        return u.AbsoluteUri;
+    }
+
+    /// <summary>A link as it may appear in the log: short, on one line, without a user name or password.</summary>
+    internal static string ForLog(string? url)
+    {
+        if (url is null) return "(none)";
+        var text = url;
+        int scheme = text.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0)
+        {
+            int start = scheme + 3;
+            int end = text.IndexOfAny(['/', '?', '#'], start);
+            if (end < 0) end = text.Length;
+            int at = text.LastIndexOf('@', end - 1, end - start);
+            if (at >= 0) text = text[..start] + text[(at + 1)..];
+        }
+        const int max = 80;
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max + 1));
+        foreach (var c in text)
+        {
+            if (sb.Length >= max) { sb.Append('…'); break; }
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
+    }
 
     public static void Quit()
     {

@@ -4,41 +4,46 @@ using Rotorhaul.Engine.Diagnostics;
 namespace Rotorhaul.Engine.Storage;
 
 /// <summary>
-/// Integer values under string keys, kept in memory and written to disk on <see cref="Flush"/>: a temporary file is
-/// written and flushed to the device, then renamed over the old one, so a crash at any moment leaves either the
-/// old record or the new one, never a torn one. A file that cannot be read is moved aside and the store starts empty.
+/// Integer values under string keys, kept in memory and written to disk on <see cref="Flush"/> through
+/// <see cref="SafeFile"/>: a crash at any moment leaves either the old record or the new one, never a torn one.
+/// A file that cannot be read is moved aside and the store starts empty; one we may not open is left alone and
+/// nothing is saved over it.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "progress.json";
     const string Format = "rotorhaul-store";
+    const string What = "saved progress";
+
+    /// <summary>Without a list of known keys, a file holding more than this is treated as junk.</summary>
+    public const int MaxKeys = 4096;
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly string? path;
+    readonly IReadOnlySet<string>? knownKeys;
     bool dirty;
     bool reportedWriteFailure;
+    bool readOnly;
 
-    KeyValueStore(string? path) => this.path = path;
+    KeyValueStore(string? path, IReadOnlySet<string>? knownKeys)
+    {
+        this.path = path;
+        this.knownKeys = knownKeys;
+    }
 
     /// <summary>The store the game uses; the host opens it on disk, tests get a fresh in-memory one.</summary>
     public static KeyValueStore Shared { get; set; } = InMemory();
 
-    public static KeyValueStore InMemory() => new(null);
+    public static KeyValueStore InMemory() => new(null, null);
 
-    /// <summary>The data folder: <c>$XDG_DATA_HOME/rotorhaul</c>, else <c>~/.local/share/rotorhaul</c>.</summary>
-    public static string DefaultDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "rotorhaul");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "rotorhaul");
-    }
-
-    /// <summary>Opens the store in <paramref name="directory"/>, creating the folder if needed.</summary>
-    public static KeyValueStore Open(string directory)
+    /// <summary>
+    /// Opens the store in <paramref name="directory"/>, creating the folder if needed. Keys outside
+    /// <paramref name="knownKeys"/> (when given) are dropped on reading, with one log line.
+    /// </summary>
+    public static KeyValueStore Open(string directory, IReadOnlySet<string>? knownKeys = null)
     {
         Directory.CreateDirectory(directory);
-        var store = new KeyValueStore(Path.Combine(directory, FileName));
+        var store = new KeyValueStore(Path.Combine(directory, FileName), knownKeys);
         store.ReadFile();
         return store;
     }
@@ -46,6 +51,12 @@ public sealed class KeyValueStore
     public string? FilePath => path;
     public bool HasUnsavedChanges => dirty;
     public int Count => values.Count;
+
+    /// <summary>True when the file on disk could not be opened: the run keeps progress in memory only.</summary>
+    public bool IsReadOnly => readOnly;
+
+    /// <summary>What went wrong with the saved file at opening, for the player; null when all was well.</summary>
+    public string? OpenNotice { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -71,72 +82,67 @@ public sealed class KeyValueStore
     public void Flush()
     {
         if (!dirty) return;
-        if (path is null) { dirty = false; return; }
-        var tmp = path + ".tmp";
-        try
+        if (path is null || readOnly) { dirty = false; return; }
+        if (SafeFile.WriteJson(path, WriteRecord, out var error))
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteString("format", Format);
-                    w.WriteNumber("version", 1);
-                    w.WriteStartObject("values");
-                    foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
-                    w.WriteEndObject();
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
             dirty = false;
             reportedWriteFailure = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!reportedWriteFailure) DebugLog.Error($"Could not save progress to {path}: {e.Message}. The game goes on; progress is kept in memory.");
-            reportedWriteFailure = true;
-        }
+        if (!reportedWriteFailure) DebugLog.Error($"Could not save progress to {path}: {error}. The game goes on; progress is kept in memory.");
+        reportedWriteFailure = true;
+    }
+
+    void WriteRecord(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteString("format", Format);
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     void ReadFile()
     {
-        if (path is null || !File.Exists(path)) return;
-        try
+        if (path is null) return;
+        int dropped = 0;
+        var read = SafeFile.ReadJson(path, What, root => Parse(root, values, knownKeys, ref dropped));
+        switch (read.Status)
         {
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes, values);
+            case SafeFileStatus.MovedAside:
+                values.Clear();
+                OpenNotice = "Your saved progress could not be read; it was set aside and the game starts afresh.";
+                break;
+            case SafeFileStatus.Denied:
+                values.Clear();
+                readOnly = true;
+                OpenNotice = "Your saved progress cannot be opened (permission denied); this run will not be saved.";
+                break;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        if (dropped > 0)
         {
-            values.Clear();
-            var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                DebugLog.Warning($"The saved progress in {path} could not be read ({e.Message}); it was moved to {aside} and the game starts from defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                DebugLog.Warning($"The saved progress in {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts from defaults.");
-            }
+            DebugLog.Warning($"The saved progress in {path} held {dropped} unknown key(s); they were dropped.");
+            dirty = true;
         }
     }
 
-    static void Parse(byte[] bytes, Dictionary<string, int> into)
+    static int Parse(JsonElement root, Dictionary<string, int> into, IReadOnlySet<string>? known, ref int dropped)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format
             || !root.TryGetProperty("values", out var vals) || vals.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("not a progress record");
         foreach (var p in vals.EnumerateObject())
         {
+            var name = p.Name;
+            if (known is not null && !known.Contains(name)) { dropped++; continue; }
             if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                throw new InvalidDataException($"the value of '{p.Name}' is not a whole number");
-            into[p.Name] = v;
+                throw new InvalidDataException($"the value of '{SafeFile.Short(name, 40)}' is not a whole number");
+            into[name] = v;
+            if (into.Count > MaxKeys) throw new InvalidDataException($"more than {MaxKeys} keys");
         }
+        return into.Count;
     }
 }

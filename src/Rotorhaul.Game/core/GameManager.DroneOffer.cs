@@ -58,7 +58,7 @@ public sealed partial class GameManager
         if (ads is not null && ads.CheckRewardedVideoIsAvailable())
         {
             ads.ShowRewardedVideo();
-            Preferences.Instance.Coins = Preferences.Instance.Coins + 1000;
+            Preferences.Instance.Coins = Preferences.AddSaturating(Preferences.Instance.Coins, 1000);
             if (DronePanelScoreText is not null) DronePanelScoreText.Text = CoinText.Of(Preferences.Instance.Coins);
             return;
         }

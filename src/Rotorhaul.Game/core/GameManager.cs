@@ -230,7 +230,7 @@ public sealed partial class GameManager : Component
     /// <summary>Credits a given amount; the coin fly-in credits the amount of the award that showed it.</summary>
     public void AddCoins(int amount)
     {
-        Preferences.Instance.Coins = Preferences.Instance.Coins + amount;
+        Preferences.Instance.Coins = Preferences.AddSaturating(Preferences.Instance.Coins, amount);
         ShowScore();
     }
 

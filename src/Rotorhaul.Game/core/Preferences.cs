@@ -32,6 +32,21 @@ public sealed class Preferences
 
     static KeyValueStore Store => KeyValueStore.Shared;
 
+    /// <summary>
+    /// Every key the game keeps in the persistent store; anything else found in a saved file is junk and is
+    /// dropped when the file is read. A new stored value adds its key here.
+    /// </summary>
+    public static IReadOnlySet<string> StoredKeys { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "level", "levelUnlock", "coins", "rateUs",
+        "drone1purchased", "drone2purchased", "drone3purchased", "drone4purchased", "drone5purchased",
+        "droneid", "tutorial", "soundstatus", Ads.AdsManager.GDPRPolicyKey,
+    };
+
+    /// <summary><paramref name="balance"/> plus <paramref name="amount"/>, held at the ends of the range instead of wrapping.</summary>
+    public static int AddSaturating(int balance, int amount) =>
+        (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
     void SetDefaults()
     {
         level = 1; levelUnlock = 1; coins = 0; rateUs = 1;
@@ -58,6 +73,7 @@ public sealed class Preferences
         // A damaged or hand-edited record must not crash a level start.
         if (level < 1 || level > LevelCount) { DebugLog.Warning($"Stored level {level} is out of range; using 1."); level = 1; }
         if (levelUnlock < 1 || levelUnlock > LevelCount) { DebugLog.Warning($"Stored unlocked level {levelUnlock} is out of range; using 1."); levelUnlock = 1; }
+        if (coins < 0) { DebugLog.Warning($"Stored coin balance {coins} is negative; using 0."); coins = 0; }
         if (droneId < 0 || droneId >= DroneCount) { DebugLog.Warning($"Stored drone {droneId} is out of range; using drone 0."); droneId = 0; }
     }
 

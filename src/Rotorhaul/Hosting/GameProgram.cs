@@ -7,12 +7,17 @@ using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Hosting;
 
-/// <summary>Entry point: parses the command line, opens the store and the log, and runs the game headless or in a window.</summary>
+/// <summary>
+/// Entry point: parses the command line, takes the data folder, opens the log and then the store, and runs the
+/// game headless or in a window. Nothing is written to disk before the command line has been accepted.
+/// </summary>
 public static class GameProgram
 {
+    public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
-    public const int ExitFailure = 1;
+    public const int ExitAlreadyRunning = 4;
+    public const string LogFileName = "rotorhaul.log";
 
     public static int Main(string[] args)
     {
@@ -28,78 +33,88 @@ public static class GameProgram
             Console.Out.WriteLine(Options.HelpText);
             return 0;
         }
-
-        if (!OpenStore(options, out var dataDir)) return ExitUsage;
-        DebugLog.OpenFile(Path.Combine(dataDir, "rotorhaul.log"));
-        try
+        if (options.Version)
         {
-            using var runtime = new Runtime();
-            GameSetup.Configure(runtime, window: !options.Headless);
-            var registry = runtime.Scenes.Registry;
-            if (options.Level is int level)
-            {
-                if (options.Scene is not null && options.Scene != "GamePlay")
-                {
-                    Console.Error.WriteLine("rotorhaul: --level plays the GamePlay scene; leave out --scene (see --help)");
-                    return ExitUsage;
-                }
-                RunStatus.Choose(level, options.Drone);
-            }
-            var scene = options.Level is not null ? "GamePlay" : options.Scene ?? GameSetup.FirstScene(registry);
-            if (registry.IndexOf(scene) < 0)
-            {
-                Console.Error.WriteLine($"rotorhaul: there is no scene called '{scene}'; scenes: {string.Join(", ", registry.Names)} (see --help)");
-                return ExitUsage;
-            }
-            runtime.FrameEnded += FlushStore;
-            var report = new RunReport();
-            int code = options.Headless
-                ? HeadlessRunner.Run(runtime, options, scene, report)
-                : WindowRunner.Run(runtime, options, scene, report);
-            if (code != 0) return code;
-
-            if (options.Report is not null)
-            {
-                try { report.Write(options.Report); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"rotorhaul: cannot write the report {options.Report}: {e.Message}");
-                    return ExitFailure;
-                }
-            }
+            Console.Out.WriteLine(BuildInfo.VersionLine);
             return 0;
         }
-        finally
+
+        var registry = GameScenes.CreateRegistry();
+        var scene = options.Level is not null ? "GamePlay" : options.Scene ?? GameSetup.FirstScene(registry);
+        if (registry.IndexOf(scene) < 0)
         {
-            KeyValueStore.Shared.Flush();
-            DebugLog.CloseFile();
+            Console.Error.WriteLine($"rotorhaul: there is no scene called '{Options.Cut(scene)}'; scenes: {string.Join(", ", registry.Names)} (see --help)");
+            return ExitUsage;
         }
-    }
 
-    static void FlushStore() => KeyValueStore.Shared.Flush();
-
-    static bool OpenStore(Options options, out string dataDir)
-    {
-        dataDir = options.DataDir ?? KeyValueStore.DefaultDirectory();
+        var dataDir = options.DataDir ?? DataFolder.Default();
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine("rotorhaul: this system names no folder for the game's data; start it with --data-dir DIR (see --help)");
+            return ExitUsage;
+        }
+        FileStream? folderLock;
         try
         {
-            KeyValueStore.Shared = KeyValueStore.Open(dataDir);
-            return true;
+            Directory.CreateDirectory(dataDir);
+            folderLock = DataFolder.TryLock(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (options.DataDir is not null)
+            Console.Error.WriteLine($"rotorhaul: cannot use the data folder {Options.Cut(dataDir)}: {e.Message} (see --data-dir in --help)");
+            return ExitUsage;
+        }
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"rotorhaul: another Rotorhaul is already running with the data folder {dataDir}; close it first, or give this one its own --data-dir.");
+            return ExitAlreadyRunning;
+        }
+
+        using (folderLock)
+        {
+            // The log first, so that whatever the store finds is in it.
+            DebugLog.OpenFile(Path.Combine(dataDir, LogFileName), BuildInfo.Header());
+            int leftovers = SafeFile.RemoveLeftovers(dataDir);
+            if (leftovers > 0) DebugLog.Write($"Removed {leftovers} temporary file(s) left by an earlier run.");
+            try
             {
-                Console.Error.WriteLine($"rotorhaul: cannot use the data folder {options.DataDir}: {e.Message} (see --help)");
-                return false;
+                KeyValueStore.Shared = KeyValueStore.Open(dataDir, Preferences.StoredKeys);
+                if (KeyValueStore.Shared.IsReadOnly) Console.Error.WriteLine("rotorhaul: " + KeyValueStore.Shared.OpenNotice);
+                return Play(options, scene);
             }
-            // The default folder is unusable: play on, keeping progress in memory only.
-            dataDir = Path.Combine(Path.GetTempPath(), "rotorhaul");
-            Console.Error.WriteLine($"rotorhaul: cannot use the data folder {options.DataDir ?? KeyValueStore.DefaultDirectory()}: {e.Message}; progress will not be kept.");
-            KeyValueStore.Shared = KeyValueStore.InMemory();
-            return true;
+            finally
+            {
+                KeyValueStore.Shared.Flush();
+                DebugLog.CloseFile();
+            }
         }
     }
+
+    static int Play(Options options, string scene)
+    {
+        using var runtime = new Runtime();
+        GameSetup.Configure(runtime, window: !options.Headless);
+        if (options.Level is int level) RunStatus.Choose(level, options.Drone);
+        runtime.FrameEnded += FlushStore;
+        var report = new RunReport();
+        int code = options.Headless
+            ? HeadlessRunner.Run(runtime, options, scene, report)
+            : WindowRunner.Run(runtime, options, scene, report);
+        if (code != 0) return code;
+
+        if (options.Report is not null)
+        {
+            try { report.Write(options.Report); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"rotorhaul: cannot write the report {Options.Cut(options.Report)}: {e.Message}");
+                return ExitFailure;
+            }
+        }
+        return 0;
+    }
+
+    static void FlushStore() => KeyValueStore.Shared.Flush();
 }
 
 internal static class HeadlessRunner

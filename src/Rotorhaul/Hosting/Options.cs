@@ -6,6 +6,7 @@ namespace Rotorhaul.Hosting;
 public sealed class Options
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public string? Scene { get; private set; }
     public double? Seconds { get; private set; }
@@ -24,6 +25,7 @@ public sealed class Options
         Usage: Rotorhaul [options]
 
           --help              show this text and exit
+          --version           show the game's version and exit
           --headless          run without a window or sound, with a fixed frame time
           --scene NAME        start in scene NAME instead of the first scene
           --level N           play level N (1-10) in the gameplay scene
@@ -36,7 +38,9 @@ public sealed class Options
           --screenshot FILE   window mode: save a PNG of the last frame to FILE
           --report FILE       write a JSON report of the run to FILE
 
-        Progress is kept in $XDG_DATA_HOME/rotorhaul (else ~/.local/share/rotorhaul).
+        Progress, settings, the log and screenshots are kept in the system's folder for application data:
+        $XDG_DATA_HOME/rotorhaul (else ~/.local/share/rotorhaul) on Linux, %LOCALAPPDATA%\Rotorhaul on
+        Windows, ~/Library/Application Support/Rotorhaul on macOS. One game at a time may use a data folder.
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -62,6 +66,7 @@ public sealed class Options
             switch (arg)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--scene": o.Scene = NonEmpty(arg, Value()); break;
@@ -70,6 +75,7 @@ public sealed class Options
                 case "--frame-time":
                     var ft = PositiveDouble(arg, Value());
                     if (ft > 1) throw new UsageException($"--frame-time must be at most 1 second, not {ft.ToString(CultureInfo.InvariantCulture)}");
+                    if (ft < MinFrameTime) throw new UsageException($"--frame-time must be at least {MinFrameTime.ToString(CultureInfo.InvariantCulture)} seconds, not {Cut(ft.ToString(CultureInfo.InvariantCulture))}");
                     o.FrameTime = (float)ft;
                     break;
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
@@ -78,12 +84,30 @@ public sealed class Options
                 case "--level": o.Level = IntInRange(arg, Value(), 1, 10); break;
                 case "--drone": o.Drone = IntInRange(arg, Value(), 0, 5); break;
                 default:
-                    throw new UsageException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option {Cut(arg)}" : $"unexpected argument '{Cut(arg)}'");
             }
         }
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Drone is not null && o.Level is null) throw new UsageException("--drone needs --level");
+        if (o.Autopilot && o.Level is null) throw new UsageException("--autopilot needs --level");
+        if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay")
+            throw new UsageException("--level plays the GamePlay scene; leave out --scene");
         return o;
+    }
+
+    /// <summary>The shortest frame a run may ask for: below it a run of a few seconds never ends.</summary>
+    public const double MinFrameTime = 0.001;
+
+    /// <summary>A value as quoted in an error line: one line, at most 60 characters, no control characters.</summary>
+    public static string Cut(string value, int max = 60)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(value.Length, max + 1));
+        foreach (var c in value)
+        {
+            if (sb.Length >= max) return sb.Append('…').ToString();
+            sb.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+        }
+        return sb.ToString();
     }
 
     static string NonEmpty(string opt, string v) =>
@@ -92,21 +116,21 @@ public sealed class Options
     static double PositiveDouble(string opt, string v)
     {
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d) || d <= 0)
-            throw new UsageException($"{opt} needs a positive number, not '{v}'");
+            throw new UsageException($"{opt} needs a positive number, not '{Cut(v)}'");
         return d;
     }
 
     static long PositiveLong(string opt, string v)
     {
         if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            throw new UsageException($"{opt} needs a positive whole number, not '{v}'");
+            throw new UsageException($"{opt} needs a positive whole number, not '{Cut(v)}'");
         return n;
     }
 
     static int IntInRange(string opt, string v, int min, int max)
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-            throw new UsageException($"{opt} needs a whole number from {min} to {max}, not '{v}'");
+            throw new UsageException($"{opt} needs a whole number from {min} to {max}, not '{Cut(v)}'");
         return n;
     }
 }

@@ -43,8 +43,35 @@ public class AppServicesTests : IDisposable
     {
         using var log = DebugLog.StartCapture();
         Assert.Equal(opens, AppServices.OpenLink(url));
-        Assert.Equal(opens ? new[] { url! } : Array.Empty<string>(), opened);
+        Assert.Equal(opens ? new[] { new Uri(url!).AbsoluteUri } : Array.Empty<string>(), opened);
         if (!opens) Assert.Contains(log.Lines, l => l.StartsWith("Refused to open a link"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a b", "https://example.com/a%20b")]
+    [InlineData(" https://example.com/x ", "https://example.com/x")]
+    [InlineData("https://Example.COM:443/p?q=1#f", "https://example.com/p?q=1#f")]
+    [InlineData("https://example.com/a\u0000b", null)]
+    [InlineData("https://example.com/a\nxdg-open file:///etc", null)]
+    [InlineData("https://example.com/a\tb", null)]
+    public void The_opener_gets_the_parsed_and_normalised_link(string raw, string? expected)
+    {
+        var url = System.Text.RegularExpressions.Regex.Unescape(raw);
+        using var log = DebugLog.StartCapture();
+        Assert.Equal(expected is not null, AppServices.OpenLink(url));
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, opened);
+    }
+
+    [Fact]
+    public void A_refused_link_is_logged_short_and_without_its_user_name_or_password()
+    {
+        using var log = DebugLog.StartCapture();
+        Assert.False(AppServices.OpenLink("ftp://alice:s3cret@example.com/" + new string('x', 5000) + "\n\u0000"));
+        var line = Assert.Single(log.Lines);
+        Assert.DoesNotContain("s3cret", line);
+        Assert.DoesNotContain("alice", line);
+        Assert.Contains("ftp://example.com/", line);
+        Assert.True(line.Length < 160, line);
     }
 
     [Theory]

@@ -63,33 +63,48 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(7, KeyValueStore.Open(dir).GetInt("coins"));
     }
 
-    [Fact]
-    public void A_writer_killed_at_random_moments_always_leaves_one_whole_round()
+    [Theory]
+    [InlineData(1, 8)]
+    [InlineData(2, 12)]
+    public void Writers_killed_at_random_moments_always_leave_one_whole_round(int writers, int kills)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Rotorhaul.StoreWriter.dll");
         if (!File.Exists(writer))
             writer = Directory.GetFiles(Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../Rotorhaul.StoreWriter/bin")), "Rotorhaul.StoreWriter.dll", SearchOption.AllDirectories).First();
-        var rng = new Random(1234);
+        var rng = new Random(1234 + writers);
         int lastRound = 0;
-        for (int attempt = 0; attempt < 8; attempt++)
+        for (int attempt = 0; attempt < kills; attempt++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(writer);
-            psi.ArgumentList.Add(dir);
-            using var p = Process.Start(psi)!;
-            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            var procs = new List<Process>();
+            for (int w = 0; w < writers; w++)
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                psi.ArgumentList.Add(writer);
+                psi.ArgumentList.Add(dir);
+                var p = Process.Start(psi)!;
+                Assert.Equal("ready", p.StandardOutput.ReadLine());
+                procs.Add(p);
+            }
             // Kill after a random number of rounds have been written: wait on the file, not the clock.
             int target = lastRound + 1 + rng.Next(1, 40);
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (ReadRound() < target && DateTime.UtcNow < deadline) Thread.SpinWait(rng.Next(1000, 200000));
-            p.Kill();
-            p.WaitForExit();
+            // One at a time, at different moments, so one dies while the other goes on writing.
+            foreach (var p in procs)
+            {
+                Thread.SpinWait(rng.Next(0, 100000));
+                p.Kill();
+                p.WaitForExit();
+                p.Dispose();
+            }
 
             var round = ReadRound();
-            Assert.True(round >= lastRound, $"the record went back from round {lastRound} to {round}");
-            lastRound = round;
+            // With one writer the record never goes back; two writers race, but each record is whole.
+            if (writers == 1) Assert.True(round >= lastRound, $"the record went back from round {lastRound} to {round}");
+            lastRound = Math.Max(lastRound, round);
         }
         Assert.True(lastRound > 0);
+        Assert.Empty(SafeFile.AsideCopies(FilePath));
 
         int ReadRound()
         {

@@ -126,7 +126,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.DoesNotContain("   at ", err);
     }
 
-    static (int code, string output, string error) Run(params string[] args)
+    internal static (int code, string output, string error) Run(params string[] args)
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;
