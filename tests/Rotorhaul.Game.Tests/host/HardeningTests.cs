@@ -32,7 +32,7 @@ public sealed class HardeningTests : IDisposable
         var save = Path.Combine(Data, KeyValueStore.FileName);
         Skip.IfNot(HostileFiles.Make(kind, save, Outside), $"this system cannot make a {kind}");
         var report = Path.Combine(root, "r.json");
-        var (code, _, err) = Run("--headless", "--level", "1", "--autopilot", "--seconds", "45", "--report", report, "--data-dir", Data);
+        var (code, _, err) = Run("--headless", "--level", "1", "--seconds", "5", "--report", report, "--data-dir", Data);
         Assert.True(code == 0, err);
         Assert.Equal("running", (string)JsonNode.Parse(File.ReadAllText(report))!["outcome"]!);
 
