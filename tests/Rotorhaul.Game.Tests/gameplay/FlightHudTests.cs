@@ -84,3 +84,57 @@ public class FlightHudTests
         Assert.Equal("12 m", parts.HeightReadout.Text);
     }
 }
+
+public class LevelResultTests
+{
+    [Theory]
+    // seconds left at the finish (of 120), stars
+    [InlineData(119f, 3)]
+    [InlineData(61f, 3)]
+    [InlineData(59f, 2)]
+    [InlineData(31f, 2)]
+    [InlineData(29f, 1)]
+    [InlineData(0f, 1)]
+    public void The_level_complete_panel_shows_the_award_and_stars_for_the_time_left(float left, int stars)
+    {
+        using var run = new GamePlayRun(level: 1);
+        run.Seconds(0.5f);
+        var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
+        foreach (var ring in range.rings) range.RingPassed(ring);
+        Rotorhaul.Game.Core.Timer.Instance.totalTime = left + 2f;
+        Assert.True(range.Landed());
+        run.Seconds(2.1f);
+        var gm = Rotorhaul.Game.Core.GameManager.Instance;
+        Assert.True(gm.pnLevelComplete.ActiveInHierarchy);
+        run.Seconds(1.5f);
+
+        var result = run.Host.Runtime.Scenes.Active!.FindFirst<LevelResult>()!;
+        Assert.Equal(stars, result.Stars);
+        // What the run paid: the award's count-up and the coin fly-in's own credit.
+        Assert.Equal("+" + (2 * range.award) + " $", result.award!.Text);
+        Assert.Equal("Balance: " + (2 * range.award) + " $", result.balance!.Text);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < stars, result.stars[i].Color.Equals(Engine.UI.UiTheme.Gold));
+    }
+}
+
+public class MarkerColumnTests
+{
+    [Fact]
+    public void A_marker_column_fades_while_the_camera_is_inside_and_glows_again_outside()
+    {
+        using var run = new GamePlayRun(level: 1);
+        run.Seconds(0.5f);
+        var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
+        foreach (var ring in range.rings) range.RingPassed(ring);
+        var column = range.goalMarker!.GetComponent<Rotorhaul.Game.Content.MarkerColumnFade>()!;
+        byte full = column.column!.Colour.A;
+        var camera = DroneManager.Instance.DroneCam;
+        camera.GetComponent<FollowTargetCamera>()!.Target = null;
+        camera.Transform.Position = range.goalMarker.Transform.Position + new Vector3(1, 4, 0);
+        run.Seconds(1.5f);
+        Assert.True(column.column.Colour.A < full * 0.2f, $"alpha {column.column.Colour.A} of {full} inside");
+        camera.Transform.Position = range.goalMarker.Transform.Position + new Vector3(20, 4, 0);
+        run.Seconds(1.5f);
+        Assert.Equal(full, column.column.Colour.A);
+    }
+}

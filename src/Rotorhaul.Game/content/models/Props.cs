@@ -322,7 +322,9 @@ public static class Props
         });
         var marker = new SceneObject("Marker Column");
         marker.Children.Add(Part("Marker", ring, material: new RenderMaterial("Marker ring", colour) { Emission = Colours.Shade(colour, 0.9f), CastsShadows = false }, castShadows: false));
-        marker.Children.Add(Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)150)), castShadows: false));
+        var glow = Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)150)), castShadows: false);
+        marker.Children.Add(glow);
+        marker.AddComponent(new MarkerColumnFade { column = glow.GetComponent<MeshRenderer>(), radius = radius, height = height });
         return marker;
     }
 

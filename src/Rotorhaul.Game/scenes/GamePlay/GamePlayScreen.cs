@@ -215,14 +215,22 @@ public static class GamePlayScreen
         main.Children.Add(play);
 
         // --- panels ---
-        var complete = Modal("Level Complete Panel", "LEVEL COMPLETE", new(560, 360));
-        complete.Children.Add(Stars());
-        var balance = new UiText { Text = "", FontSize = 24, Color = UiTheme.Gold, Bold = true };
-        complete.Children.Add(new SceneObject("Balance") { Components = { UiRect.At(UiRect.Top, new(0, -160), new(400, 36)), balance, new CoinBalanceLabel { label = balance } } });
+        var complete = Modal("Level Complete Panel", "LEVEL COMPLETE", new(560, 400));
+        var stars = Stars();
+        complete.Children.Add(stars);
+        var award = new UiText { Text = "", FontSize = 30, Color = UiTheme.Gold, Bold = true, Shadow = true };
+        complete.Children.Add(new SceneObject("Award") { Components = { UiRect.At(UiRect.Top, new(0, -158), new(440, 40)), award } });
+        var balance = new UiText { Text = "", FontSize = 20, Color = UiTheme.Muted, Bold = true };
+        complete.Children.Add(new SceneObject("Balance") { Components = { UiRect.At(UiRect.Top, new(0, -200), new(400, 30)), balance } });
         complete.Children.Add(UiKit.Button("Next", UiRect.At(UiRect.Bottom, new(0, 96), new(300, 64)), "Next", out var next, UiTheme.Accent, UiIcon.ArrowRight));
         complete.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Bottom, new(-80, 24), new(140, 56)), "Replay", out var replayC, UiTheme.Card, UiIcon.Replay, 20));
         complete.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Bottom, new(80, 24), new(140, 56)), "Menu", out var menuC, UiTheme.Card, UiIcon.Home, 20));
         main.Children.Add(complete);
+        main.AddComponent(new LevelResult
+        {
+            panel = complete, award = award, balance = balance,
+            stars = stars.Children.Select(c => c.GetComponent<UiImage>()!).ToArray(),
+        });
 
         var over = Modal("Game Over Panel", "MISSION FAILED", new(560, 320));
         var overText = new UiText { Text = "Time is up. Try again!", FontSize = 24, Color = UiTheme.Text, Wrap = true };
@@ -428,14 +436,55 @@ public sealed class MinimapFit : Component
     }
 }
 
-/// <summary>Shows the coin balance whenever its panel opens.</summary>
-public sealed class CoinBalanceLabel : Component
+/// <summary>
+/// The level-complete panel's result: the coins this run earned (counted up live while the award still comes in),
+/// the balance, and one to three stars for the share of the level's time left.
+/// </summary>
+public sealed class LevelResult : Component
 {
-    public UiText? label;
+    public SceneObject? panel;
+    public UiText? award, balance;
+    public UiImage[] stars = Array.Empty<UiImage>();
+    /// <summary>Shares of the allowance left at the finish for two and for three stars.</summary>
+    public float twoStars = 0.25f, threeStars = 0.5f;
 
-    protected override void OnActivate()
+    int startCoins, shownCoins = int.MinValue;
+    bool open;
+
+    public int Stars { get; private set; }
+
+    protected override void OnStart() => startCoins = Preferences.Instance.Coins;
+
+    /// <summary>Stars for <paramref name="timeLeft"/> seconds left of <paramref name="allowance"/>.</summary>
+    public int StarsFor(float timeLeft, float allowance)
     {
-        if (label is not null) label.Text = "Balance: " + CoinText.Of(Preferences.Instance.Coins);
+        float share = allowance > 0 ? timeLeft / allowance : 0f;
+        return share >= threeStars ? 3 : share >= twoStars ? 2 : 1;
+    }
+
+    protected override void OnFrame()
+    {
+        bool shown = panel is { ActiveInHierarchy: true };
+        if (shown && !open) Opened();
+        open = shown;
+        if (!shown) return;
+        int coins = Preferences.Instance.Coins;
+        if (coins == shownCoins) return;
+        shownCoins = coins;
+        if (award is not null) award.Text = "+" + CoinText.Of(Math.Max(0, coins - startCoins));
+        if (balance is not null) balance.Text = "Balance: " + CoinText.Of(coins);
+    }
+
+    void Opened()
+    {
+        var gm = GameManager.InstanceIfAny;
+        var levels = gm?.levelManager;
+        int level = levels?.curLevel ?? Preferences.Instance.Level;
+        float allowance = levels is not null && level >= 1 && level <= levels.levelTime.Length ? levels.levelTime[level - 1] : 0f;
+        float left = Core.Timer.Instance is { } timer ? MathF.Max(0f, timer.totalTime) : 0f;
+        Stars = StarsFor(left, allowance);
+        for (int i = 0; i < stars.Length; i++) stars[i].Color = i < Stars ? UiTheme.Gold : new Color(70, 86, 110, 255);
+        shownCoins = int.MinValue;
     }
 }
 
