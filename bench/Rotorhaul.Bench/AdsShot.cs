@@ -43,7 +43,7 @@ public sealed class AdsShot : IBenchCommand
         }
         try
         {
-            using (runtime = new Runtime { Rendering = true })
+            using (runtime = new Runtime { HasWindow = true })
             {
                 runtime.Scenes.Registry = GameScenes.CreateRegistry();
                 runtime.Scenes.LoadNow(AdsScenes.Splash);

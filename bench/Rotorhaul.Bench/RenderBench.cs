@@ -172,7 +172,7 @@ internal static class BenchWindow
 
     public static Runtime NewRuntime(bool withMap = true)
     {
-        var runtime = new Runtime { Rendering = true };
+        var runtime = new Runtime { HasWindow = true };
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         runtime.System<RenderSystem>();
         // Maps create their system when they come alive, so "off" must be said to the system itself.

@@ -84,7 +84,7 @@ public sealed class UiShot : IBenchCommand
         }
         try
         {
-            using var runtime = new Runtime { Rendering = true };
+            using var runtime = new Runtime { HasWindow = true };
             runtime.Scenes.Registry = registry;
             runtime.AddSystem(new AudioSystem { UseDevice = sound });
             runtime.Scenes.LoadNow(scene);

@@ -21,7 +21,7 @@ public abstract class RuntimeSystem
     protected internal virtual void Advance() { }
     /// <summary>Stage 5, after the components' after-frame calls.</summary>
     protected internal virtual void AfterFrame() { }
-    /// <summary>Stage 6: draw. Never called headless.</summary>
+    /// <summary>The draw, after the update: only the window host calls it.</summary>
     protected internal virtual void Render() { }
     protected internal virtual void SceneLoaded(Scene.Scene scene) { }
     protected internal virtual void SceneUnloading(Scene.Scene scene) { }
@@ -34,32 +34,96 @@ public abstract class RuntimeSystem
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    static Runtime? current;
+    // The current runtime: while a runtime runs a frame it is this thread's; for set-up code (a test, the host
+    // between frames) it flows with the code that made it, so runtimes on other threads or test flows never meet.
+    [ThreadStatic] static Runtime? inFrame;
+    static readonly AsyncLocal<Runtime?> flow = new();
     readonly List<RuntimeSystem> systems = new();
+    bool setUpOnly;
 
-    public Runtime()
+    public Runtime() : this(setUpOnly: false) { }
+
+    Runtime(bool setUpOnly)
     {
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         Calls = new DelayedCalls(Clock);
         Sequences = new Sequences(Clock);
-        current = this;
+        this.setUpOnly = setUpOnly;
+        // Set-up code that ran before any runtime existed (a test filling the store, a host opening it) worked on
+        // a set-up runtime of its own; the first real runtime of that code takes over what it prepared.
+        if (!setUpOnly && flow.Value is { setUpOnly: true } prepared)
+        {
+            KeysState = prepared.KeysState;
+            GamepadState = prepared.GamepadState;
+            PointerState = prepared.PointerState;
+            VirtualInputState = prepared.VirtualInputState;
+            DisplayState = prepared.DisplayState;
+            QualityState = prepared.QualityState;
+            PlatformState = prepared.PlatformState;
+            AudioState = prepared.AudioState;
+            RandomState = prepared.RandomState;
+            MeshState = prepared.MeshState;
+            Store = prepared.Store;
+            HasWindow = prepared.HasWindow;
+            slots = prepared.slots;
+            prepared.setUpOnly = false;
+        }
+        flow.Value = this;
         Scenes = new SceneDirector(this);
         Scenes.Loaded += s => { for (int i = 0; i < systems.Count; i++) systems[i].SceneLoaded(s); };
         Scenes.Unloading += s => { for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(s); };
     }
 
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running.");
-    public static bool HasCurrent => current is not null;
+    /// <summary>
+    /// The current runtime. Code that reaches for one before any exists (set-up code) gets a set-up runtime of its
+    /// own, whose services the next runtime made by that code takes over.
+    /// </summary>
+    public static Runtime Current => inFrame ?? flow.Value ?? new Runtime(setUpOnly: true);
+    public static bool HasCurrent => inFrame is not null || flow.Value is not null;
+    /// <summary>The current runtime, or null outside any.</summary>
+    public static Runtime? CurrentOrNull => inFrame ?? flow.Value;
+
+    // --- services: everything that was once class-wide lives here, one set per runtime ---
+
+    internal readonly Input.Keys.State KeysState = new();
+    internal readonly Input.Gamepad.State GamepadState = new();
+    internal readonly Input.Pointer.State PointerState = new();
+    internal readonly Input.VirtualInput.State VirtualInputState = new();
+    internal readonly Input.RaylibDevices.State DeviceState = new();
+    internal readonly Rendering.Display.State DisplayState = new();
+    internal readonly Rendering.QualitySettings.State QualityState = new();
+    internal readonly Rendering.RenderSettings.Look DefaultLook = new();
+    internal readonly Platform.AppServices.State PlatformState = new();
+    internal readonly Audio.AudioGlobal.State AudioState = new();
+    internal readonly GameRandom.State RandomState = new();
+    internal readonly Rendering.MeshCache.State MeshState = new();
+    internal Storage.KeyValueStore Store = Storage.KeyValueStore.InMemory();
+    internal int TreeVersion;
+    internal int ParticleSeeds;
+
+    /// <summary>The one answer to "is there a window" (and so a keyboard, a mouse, gamepads and a screen): the host says it once.</summary>
+    public bool HasWindow { get; set; }
+
+    // Game-side single instances (see PerRuntime), by slot.
+    object?[] slots = new object?[16];
+    static int slotCount;
+
+    internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal object? GetSlot(int slot) => slot < slots.Length ? slots[slot] : null;
+
+    internal void SetSlot(int slot, object? value)
+    {
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        slots[slot] = value;
+    }
 
     public Clock Clock { get; }
     public SceneDirector Scenes { get; }
     internal Lifecycle Lifecycle { get; }
     internal DelayedCalls Calls { get; }
     internal Sequences Sequences { get; }
-
-    /// <summary>True in a window; false in the headless host, where nothing draws.</summary>
-    public bool Rendering { get; set; }
 
     /// <summary>Set by anything that wants the host to end the run (quit).</summary>
     public bool QuitRequested { get; set; }
@@ -71,7 +135,11 @@ public sealed class Runtime : IDisposable
     public int RunningSequences => Sequences.Count;
     public int LiveFrameCalls => Lifecycle.LiveFrameCallCount;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this the current runtime for the code that follows (set-up code, between frames).</summary>
+    public void MakeCurrent()
+    {
+        if (flow.Value != this) flow.Value = this;
+    }
 
     /// <summary>The system of type T, added on first use.</summary>
     public T System<T>() where T : RuntimeSystem, new()
@@ -96,10 +164,42 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    /// <summary>A whole frame: the update, then the draw when there is a window.</summary>
     public void Frame(float unscaledDelta)
     {
-        current = this;
+        Update(unscaledDelta);
+        if (HasWindow) Draw();
+    }
+
+    /// <summary>
+    /// Advances the world by <paramref name="unscaledDelta"/> seconds of real time: input, physics, frame calls,
+    /// delayed calls and tweens, after-frame calls, then the end-of-frame work (destroys, a pending load, the
+    /// store). The headless host calls only this.
+    /// </summary>
+    public void Update(float unscaledDelta)
+    {
+        MakeCurrent();
+        var outer = inFrame;
+        inFrame = this;
+        try { RunUpdate(unscaledDelta); }
+        finally { inFrame = outer; }
+    }
+
+    /// <summary>Draws the world as the last update left it: the systems' draw calls in order. The window host only.</summary>
+    public void Draw()
+    {
+        MakeCurrent();
+        var outer = inFrame;
+        inFrame = this;
+        try
+        {
+            for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
+        }
+        finally { inFrame = outer; }
+    }
+
+    void RunUpdate(float unscaledDelta)
+    {
         var clock = Clock;
         float dt = Math.Clamp(float.IsFinite(unscaledDelta) ? unscaledDelta : 0f, 0f, clock.MaxFrameDelta);
         clock.FrameCount++;
@@ -128,10 +228,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunAfterFrame();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterFrame());
 
-        // 6. render
-        if (Rendering)
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
-
+        // end of frame
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
         FrameEnded?.Invoke();
@@ -192,6 +289,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Shutdown());
         Calls.Clear();
         Sequences.Clear();
-        if (current == this) current = null;
+        // Code after this (clean-up, the next test's set-up) reaches a fresh set-up runtime, never this one's state.
+        if (flow.Value == this) flow.Value = null;
     }
 }

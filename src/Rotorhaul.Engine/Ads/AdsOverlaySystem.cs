@@ -161,7 +161,7 @@ public sealed class AdsOverlaySystem : RuntimeSystem
 
     protected internal override void Render()
     {
-        if (!Runtime.Rendering) return;
+        if (!Runtime.HasWindow) return;
         canvas.BeginFrame();
         var mouse = OverlayCanvas.ToCanvas(Pointer.Position, Pointer.ScreenSize);
         int p = 0;

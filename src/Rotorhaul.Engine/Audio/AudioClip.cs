@@ -24,14 +24,26 @@ public sealed class AudioClip
 /// <summary>The global listener: a master volume and a pause for every source that does not ignore it. Both outlast scene changes.</summary>
 public static class AudioGlobal
 {
-    static float volume = 1f;
+    /// <summary>One runtime's listener.</summary>
+    internal sealed class State
+    {
+        public float Volume = 1f;
+        public bool Paused;
+    }
+
+    static State S => Runtime.Current.AudioState;
 
     /// <summary>Master volume 0..1 (the sound on/off setting writes 1 or 0).</summary>
-    public static float Volume { get => volume; set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
+    public static float Volume { get => S.Volume; set => S.Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
 
     /// <summary>While true, sources stand still (their time does not run) unless they ignore the listener pause.</summary>
-    public static bool Paused { get; set; }
+    public static bool Paused { get => S.Paused; set => S.Paused = value; }
 
-    /// <summary>Back to full volume and unpaused (between tests, or at a run's start).</summary>
-    public static void Reset() { volume = 1f; Paused = false; }
+    /// <summary>Back to full volume and unpaused (a new runtime starts so).</summary>
+    public static void Reset()
+    {
+        var s = S;
+        s.Volume = 1f;
+        s.Paused = false;
+    }
 }

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(SceneRegistry? registry = null, float frameTime = DefaultFrameTime)
     {
-        Runtime = new Runtime { Rendering = false };
+        Runtime = new Runtime();
         if (registry is not null) Runtime.Scenes.Registry = registry;
         FrameTime = frameTime;
     }

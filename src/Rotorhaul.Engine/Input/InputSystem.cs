@@ -25,8 +25,12 @@ public sealed class InputSystem : RuntimeSystem
     VirtualInput.Axis? mouseX, mouseY, mouseWheel;
     int slotsGeneration = -1;
 
-    /// <summary>Set by the window host once a window (and so the keyboard, mouse and gamepads) exists.</summary>
-    public static bool DevicesAvailable { get; set; }
+    /// <summary>Set by the window host once a window (and so the keyboard, mouse and gamepads) exists; the runtime's own.</summary>
+    public static bool DevicesAvailable
+    {
+        get => Runtime.Current.HasWindow;
+        set => Runtime.Current.HasWindow = value;
+    }
 
     /// <summary>First in the frame, so every other system and component sees this frame's input.</summary>
     public override int Order => -1000;
@@ -49,14 +53,17 @@ public sealed class InputSystem : RuntimeSystem
 
     protected internal override void ReadInput()
     {
-        var clock = Runtime.Clock;
-        bool devices = DevicesAvailable;
+        var runtime = Runtime;
+        var clock = runtime.Clock;
+        bool devices = runtime.HasWindow;
 
-        Keys.Update(devices ? RaylibDevices.ReadKey : null, clock);
-        Gamepad.DeadZone = bindings.DeadZone;
-        Gamepad.Update(devices ? RaylibDevices.ReadGamepad() : default, clock);
-        Pointer.EndOfFeeding();
-        if (devices) RaylibDevices.FeedMouseButtons();
+        // Every device read of the frame happens here, once.
+        Keys.Update(runtime.KeysState, devices ? RaylibDevices.ReadKey : null, clock);
+        var pad = runtime.GamepadState;
+        pad.DeadZone = bindings.DeadZone;
+        Gamepad.Update(pad, devices ? RaylibDevices.ReadGamepad(runtime.DeviceState) : default, clock);
+        if (devices) RaylibDevices.ReadPointer(runtime.PointerState);
+        Pointer.EndOfFeeding(runtime.PointerState);
 
         if (compiledFor != bindings || compiledVersion != bindings.Version) Compile();
         if (slotsGeneration != VirtualInput.Generation) FetchSlots();

@@ -11,30 +11,38 @@ public static class Keys
 {
     static readonly Key[] all = AllKeys();
     static readonly short[] slot = BuildSlots();
-    static readonly InputEdge[] edges = new InputEdge[all.Length];
-    static readonly bool[] injected = new bool[all.Length];
-    static readonly bool[] tapped = new bool[all.Length];
-    // Every key at rest after the last update with nothing injected since, and whether that update cleared the
-    // step stamps (as a paused update does): then another update without a device would change nothing.
-    static bool atRest, stampsCleared;
+
+    /// <summary>One runtime's keyboard.</summary>
+    internal sealed class State
+    {
+        public readonly InputEdge[] Edges = new InputEdge[all.Length];
+        public readonly bool[] Injected = new bool[all.Length];
+        public readonly bool[] Tapped = new bool[all.Length];
+        // Every key at rest after the last update with nothing injected since, and whether that update cleared the
+        // step stamps (as a paused update does): then another update without a device would change nothing.
+        public bool AtRest, StampsCleared;
+    }
+
+    static State S => Runtime.Current.KeysState;
 
     /// <summary>No key is held, pressed or released this frame.</summary>
-    internal static bool AtRest => atRest;
+    internal static bool AtRest => S.AtRest;
 
     /// <summary>Every key, for the device layer and key-capture screens.</summary>
     public static ReadOnlySpan<Key> All => all;
 
-    public static bool Held(Key key) => Slot(key) is var i && i >= 0 && edges[i].Down;
+    public static bool Held(Key key) => Slot(key) is var i && i >= 0 && S.Edges[i].Down;
 
     /// <summary>Went down in this frame (in frame code) or since the last physics step (in physics-step code).</summary>
-    public static bool Pressed(Key key) => Slot(key) is var i && i >= 0 && edges[i].PressedNow(InputEdge.CurrentClock);
+    public static bool Pressed(Key key) => Slot(key) is var i && i >= 0 && S.Edges[i].PressedNow(InputEdge.CurrentClock);
 
-    public static bool Released(Key key) => Slot(key) is var i && i >= 0 && edges[i].ReleasedNow(InputEdge.CurrentClock);
+    public static bool Released(Key key) => Slot(key) is var i && i >= 0 && S.Edges[i].ReleasedNow(InputEdge.CurrentClock);
 
     /// <summary>The first key (in key order) that was pressed now; for "press a key" screens.</summary>
     public static bool TryGetPressed(out Key key)
     {
         var clock = InputEdge.CurrentClock;
+        var edges = S.Edges;
         for (int i = 0; i < all.Length; i++)
         {
             if (edges[i].PressedNow(clock))
@@ -52,9 +60,10 @@ public static class Keys
     /// <summary>Holds or lets go of a key as if on the keyboard; takes effect at the start of the next frame.</summary>
     public static void Inject(Key key, bool down)
     {
+        var s = S;
         int i = Slot(key);
-        if (i >= 0) injected[i] = down;
-        atRest = false;
+        if (i >= 0) s.Injected[i] = down;
+        s.AtRest = false;
     }
 
     public static void Hold(Key key) => Inject(key, true);
@@ -63,23 +72,25 @@ public static class Keys
     /// <summary>Presses a key for exactly one frame: pressed in the next frame, released in the one after.</summary>
     public static void Tap(Key key)
     {
+        var s = S;
         int i = Slot(key);
-        if (i >= 0) tapped[i] = true;
-        atRest = false;
+        if (i >= 0) s.Tapped[i] = true;
+        s.AtRest = false;
     }
 
     public static void ClearInjected()
     {
-        Array.Clear(injected);
-        Array.Clear(tapped);
-        atRest = false;
+        var s = S;
+        Array.Clear(s.Injected);
+        Array.Clear(s.Tapped);
+        s.AtRest = false;
     }
 
     /// <summary>Forgets all key state (between tests).</summary>
     public static void Reset()
     {
         ClearInjected();
-        Array.Clear(edges);
+        Array.Clear(S.Edges);
     }
 
     // --- names ---
@@ -123,10 +134,13 @@ public static class Keys
     internal delegate void DeviceRead(Key key, out bool down, out bool pressed, out bool released);
 
     /// <summary>Advances every key to this frame: the device (if any) together with injected state.</summary>
-    internal static void Update(DeviceRead? device, Clock clock)
+    internal static void Update(State s, DeviceRead? device, Clock clock)
     {
         long next = InputEdge.NextStep(clock);
-        if (device is null && atRest && (next >= 0 || stampsCleared)) return;
+        if (device is null && s.AtRest && (next >= 0 || s.StampsCleared)) return;
+        var tapped = s.Tapped;
+        var edges = s.Edges;
+        var injected = s.Injected;
         bool rest = true;
         for (int i = 0; i < all.Length; i++)
         {
@@ -138,8 +152,8 @@ public static class Keys
             e.Update(down || injected[i] || tap, pressed, released, next);
             if (e.Down || e.Pressed || e.Released) rest = false;
         }
-        atRest = rest;
-        stampsCleared = next < 0;
+        s.AtRest = rest;
+        s.StampsCleared = next < 0;
     }
 
     static int Slot(Key key) => (uint)key < (uint)slot.Length ? slot[(int)key] : -1;

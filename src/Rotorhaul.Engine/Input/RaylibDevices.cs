@@ -3,11 +3,19 @@ using Raylib_cs;
 namespace Rotorhaul.Engine.Input;
 
 /// <summary>
-/// Reads the keyboard, the first gamepad and the extra mouse buttons from the window library. Only ever called while
-/// a window exists: headless runs never load the native library.
+/// The device layer: the only place that asks the window library about the keyboard, the mouse and the first
+/// gamepad. Only ever called by the input system's read stage while a window exists: headless runs never load the
+/// native library.
 /// </summary>
 internal static class RaylibDevices
 {
+    /// <summary>What one runtime's device layer remembers between frames.</summary>
+    internal sealed class State
+    {
+        // Some drivers report an untouched trigger as 0 (half-way on the -1..1 scale) until it first moves.
+        public bool LeftTriggerSeen, RightTriggerSeen;
+    }
+
     // Cached once: a method group converted at each call would allocate.
     public static readonly Keys.DeviceRead ReadKey = Read;
 
@@ -23,9 +31,6 @@ internal static class RaylibDevices
         (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     };
 
-    // Some drivers report an untouched trigger as 0 (half-way on the -1..1 scale) until it first moves.
-    static bool leftTriggerSeen, rightTriggerSeen;
-
     static void Read(Key key, out bool down, out bool pressed, out bool released)
     {
         var k = (KeyboardKey)(int)key;
@@ -34,13 +39,13 @@ internal static class RaylibDevices
         released = Raylib.IsKeyReleased(k);
     }
 
-    public static Gamepad.Reading ReadGamepad()
+    public static Gamepad.Reading ReadGamepad(State s)
     {
         var r = new Gamepad.Reading();
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad))
         {
-            leftTriggerSeen = rightTriggerSeen = false;
+            s.LeftTriggerSeen = s.RightTriggerSeen = false;
             return r;
         }
         r.Connected = true;
@@ -49,8 +54,8 @@ internal static class RaylibDevices
         r.LeftY = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
         r.RightX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
         r.RightY = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
-        r.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
-        r.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger), ref rightTriggerSeen);
+        r.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger), ref s.LeftTriggerSeen);
+        r.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger), ref s.RightTriggerSeen);
         foreach (var (ours, theirs) in buttons)
         {
             uint bit = 1u << (int)ours;
@@ -67,6 +72,7 @@ internal static class RaylibDevices
         return seen ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
     }
 
-    public static void FeedMouseButtons() =>
-        Pointer.FeedButtons(Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
+    public static void ReadPointer(Pointer.State s) =>
+        Pointer.FeedFromDevice(s, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove(),
+            Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
 }

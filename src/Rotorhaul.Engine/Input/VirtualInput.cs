@@ -30,30 +30,38 @@ public static class VirtualInput
         public InputEdge Edge;
     }
 
-    static readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
-    // The buttons again, in a list, so the edges are taken each frame without a dictionary walk.
-    static readonly List<Button> buttonList = new();
-    static readonly Dictionary<string, float> limits = new(StringComparer.Ordinal)
+    /// <summary>One runtime's virtual axes and buttons.</summary>
+    internal sealed class State
     {
-        [MouseX] = float.PositiveInfinity,
-        [MouseY] = float.PositiveInfinity,
-        [MouseScrollWheel] = float.PositiveInfinity,
-    };
+        public readonly Dictionary<string, Axis> Axes = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Button> Buttons = new(StringComparer.Ordinal);
+        // The buttons again, in a list, so the edges are taken each frame without a dictionary walk.
+        public readonly List<Button> ButtonList = new();
+        public readonly Dictionary<string, float> Limits = new(StringComparer.Ordinal)
+        {
+            [MouseX] = float.PositiveInfinity,
+            [MouseY] = float.PositiveInfinity,
+            [MouseScrollWheel] = float.PositiveInfinity,
+        };
+        public object? PointerCapturedBy;
+        public int Generation;
+    }
+
+    static State S => Runtime.Current.VirtualInputState;
 
     /// <summary>The object (an ad overlay, say) that takes all pointer input while set; on-screen controls ignore the pointer meanwhile.</summary>
-    public static object? PointerCapturedBy { get; set; }
+    public static object? PointerCapturedBy { get => S.PointerCapturedBy; set => S.PointerCapturedBy = value; }
 
     public static float GetAxis(string name)
     {
-        if (!axes.TryGetValue(name, out var a)) return 0f;
+        if (!S.Axes.TryGetValue(name, out var a)) return 0f;
         var v = a.Values;
         float sum = v[0] + v[1] + v[2] + v[3] + v[4];
         return Math.Clamp(sum, -a.Limit, a.Limit);
     }
 
     public static float GetAxisFrom(string name, InputSource source) =>
-        axes.TryGetValue(name, out var a) ? a.Values[(int)source] : 0f;
+        S.Axes.TryGetValue(name, out var a) ? a.Values[(int)source] : 0f;
 
     public static void SetAxis(string name, InputSource source, float value) => SetAxis(AxisOf(name), source, value);
 
@@ -63,20 +71,21 @@ public static class VirtualInput
     /// <summary>Sets every source of the axis to 0, as showing or hiding a control set does.</summary>
     public static void ZeroAxis(string name)
     {
-        if (axes.TryGetValue(name, out var a)) Array.Clear(a.Values);
+        if (S.Axes.TryGetValue(name, out var a)) Array.Clear(a.Values);
     }
 
     /// <summary>Lets an axis (and each of its sources) reach ±<paramref name="limit"/> instead of ±1; infinity for deltas.</summary>
     public static void SetAxisLimit(string name, float limit)
     {
         limit = float.IsNaN(limit) || limit <= 0f ? 1f : limit;
-        limits[name] = limit;
-        if (axes.TryGetValue(name, out var a)) a.Limit = limit;
+        var s = S;
+        s.Limits[name] = limit;
+        if (s.Axes.TryGetValue(name, out var a)) a.Limit = limit;
     }
 
     public static bool GetButton(string name)
     {
-        if (!buttons.TryGetValue(name, out var b)) return false;
+        if (!S.Buttons.TryGetValue(name, out var b)) return false;
         var v = b.Values;
         return v[0] || v[1] || v[2] || v[3] || v[4];
     }
@@ -86,21 +95,22 @@ public static class VirtualInput
     /// physics-step code, for one physics step). Needs the input system, which takes the edges each frame.
     /// </summary>
     public static bool GetButtonPressed(string name) =>
-        buttons.TryGetValue(name, out var b) && b.Edge.PressedNow(InputEdge.CurrentClock);
+        S.Buttons.TryGetValue(name, out var b) && b.Edge.PressedNow(InputEdge.CurrentClock);
 
     public static bool GetButtonReleased(string name) =>
-        buttons.TryGetValue(name, out var b) && b.Edge.ReleasedNow(InputEdge.CurrentClock);
+        S.Buttons.TryGetValue(name, out var b) && b.Edge.ReleasedNow(InputEdge.CurrentClock);
 
     public static void SetButton(string name, InputSource source, bool down) => ButtonOf(name).Values[(int)source] = down;
 
     /// <summary>Forgets every axis and button, and the keyboard and gamepad state (between tests, or when a run starts).</summary>
     public static void ResetAll()
     {
-        axes.Clear();
-        buttons.Clear();
-        buttonList.Clear();
-        Generation++;
-        PointerCapturedBy = null;
+        var s = S;
+        s.Axes.Clear();
+        s.Buttons.Clear();
+        s.ButtonList.Clear();
+        s.Generation++;
+        s.PointerCapturedBy = null;
         Keys.Reset();
         Gamepad.Reset();
     }
@@ -109,6 +119,7 @@ public static class VirtualInput
     internal static void TakeEdges(Timing.Clock clock)
     {
         long next = InputEdge.NextStep(clock);
+        var buttonList = S.ButtonList;
         for (int i = 0; i < buttonList.Count; i++)
         {
             var b = buttonList[i];
@@ -118,24 +129,26 @@ public static class VirtualInput
     }
 
     /// <summary>Bumped when every axis and button is forgotten; holders of <see cref="AxisOf"/> and <see cref="ButtonOf"/> results fetch them again.</summary>
-    internal static int Generation { get; private set; }
+    internal static int Generation => S.Generation;
 
     internal static Button ButtonOf(string name)
     {
-        if (!buttons.TryGetValue(name, out var b))
+        var s = S;
+        if (!s.Buttons.TryGetValue(name, out var b))
         {
-            buttons[name] = b = new Button();
-            buttonList.Add(b);
+            s.Buttons[name] = b = new Button();
+            s.ButtonList.Add(b);
         }
         return b;
     }
 
     internal static Axis AxisOf(string name)
     {
-        if (!axes.TryGetValue(name, out var a))
+        var s = S;
+        if (!s.Axes.TryGetValue(name, out var a))
         {
-            axes[name] = a = new Axis();
-            if (limits.TryGetValue(name, out var limit)) a.Limit = limit;
+            s.Axes[name] = a = new Axis();
+            if (s.Limits.TryGetValue(name, out var limit)) a.Limit = limit;
         }
         return a;
     }

@@ -9,14 +9,23 @@ public enum PlatformKind { Desktop, AndroidDevice, DevelopmentEditor }
 /// <summary>Links, quitting and the platform query.</summary>
 public static class AppServices
 {
+    /// <summary>One runtime's platform services.</summary>
+    internal sealed class State
+    {
+        public PlatformKind Platform = PlatformKind.Desktop;
+        public Action<string> Opener = OpenWithDesktop;
+    }
+
+    static State S => Runtime.Current.PlatformState;
+
     /// <summary>This build is a desktop build; tests may pretend otherwise.</summary>
-    public static PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+    public static PlatformKind Platform { get => S.Platform; set => S.Platform = value; }
 
     /// <summary>Replaced in tests to see what would be opened; by default starts the desktop's opener.</summary>
-    public static Action<string> Opener { get; set; } = OpenWithDesktop;
+    public static Action<string> Opener { get => S.Opener; set => S.Opener = value ?? OpenWithDesktop; }
 
-    /// <summary>Set by <see cref="Quit"/>; the host ends the run when it sees it.</summary>
-    public static bool QuitRequested { get; set; }
+    /// <summary>The runtime's own quit request; the host ends the run when it sees it.</summary>
+    public static bool QuitRequested { get => Runtime.Current.QuitRequested; set => Runtime.Current.QuitRequested = value; }
 
     public static bool IsAndroidDevice => Platform == PlatformKind.AndroidDevice;
     public static bool IsDevelopmentEditor => Platform == PlatformKind.DevelopmentEditor;
@@ -86,8 +95,7 @@ public static class AppServices
 
     public static void Quit()
     {
-        QuitRequested = true;
-        if (Runtime.HasCurrent) Runtime.Current.QuitRequested = true;
+        if (Runtime.CurrentOrNull is { } r) r.QuitRequested = true;
     }
 
     static void OpenWithDesktop(string url)

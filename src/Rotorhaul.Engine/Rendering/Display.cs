@@ -6,18 +6,34 @@ namespace Rotorhaul.Engine.Rendering;
 /// </summary>
 public static class Display
 {
-    public static int Width { get; private set; } = 1280;
-    public static int Height { get; private set; } = 720;
+    /// <summary>One runtime's screen.</summary>
+    internal sealed class State
+    {
+        public int Width = 1280, Height = 720, TargetFrameRate = 60;
+    }
 
-    public static float Aspect => Height > 0 ? Width / (float)Height : 16f / 9f;
+    static State S => Runtime.Current.DisplayState;
+
+    public static int Width => S.Width;
+    public static int Height => S.Height;
+
+    public static float Aspect
+    {
+        get
+        {
+            var s = S;
+            return s.Height > 0 ? s.Width / (float)s.Height : 16f / 9f;
+        }
+    }
 
     /// <summary>Frames per second the loop aims for; 0 or less runs as fast as it can.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
 
     /// <summary>Called by the window host (and the renderer) with the real window size.</summary>
     public static void SetSize(int width, int height)
     {
-        if (width > 0) Width = width;
-        if (height > 0) Height = height;
+        var s = S;
+        if (width > 0) s.Width = width;
+        if (height > 0) s.Height = height;
     }
 }

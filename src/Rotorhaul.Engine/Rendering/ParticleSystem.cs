@@ -28,7 +28,6 @@ public sealed class ParticleSystem : RenderComponent
     float emitDebt;
     float emittedFor;
     uint rng = 0x9E3779B9u;
-    static int seeds;
 
     /// <summary>Pool size; fixed once the system has been created.</summary>
     public int Capacity { get; init; } = 200;
@@ -102,7 +101,8 @@ public sealed class ParticleSystem : RenderComponent
     protected override void OnCreate()
     {
         EnsurePool();
-        rng = 0x9E3779B9u * (uint)Interlocked.Increment(ref seeds) | 1u;
+        // Seeds count up per runtime, so a run repeats whatever ran before it in the process.
+        rng = 0x9E3779B9u * (uint)++Runtime.Current.ParticleSeeds | 1u;
     }
 
     protected override void OnActivate()

@@ -33,20 +33,26 @@ public static class QualitySettings
 
     public const int DefaultLevel = 5;
 
-    static int level = DefaultLevel;
+    /// <summary>One runtime's quality level.</summary>
+    internal sealed class State
+    {
+        public int Level = DefaultLevel;
+    }
+
+    static State S => Runtime.Current.QualityState;
 
     public static int LevelCount => levels.Length;
 
     /// <summary>The level in force; values outside 0..5 are clamped.</summary>
     public static int Level
     {
-        get => level;
-        set => level = Math.Clamp(value, 0, levels.Length - 1);
+        get => S.Level;
+        set => S.Level = Math.Clamp(value, 0, levels.Length - 1);
     }
 
     public static void SetLevel(int index) => Level = index;
 
-    public static QualityLevel Current => levels[level];
+    public static QualityLevel Current => levels[S.Level];
     public static QualityLevel Describe(int index) => levels[Math.Clamp(index, 0, levels.Length - 1)];
     public static string Name(int index) => Describe(index).Name;
 

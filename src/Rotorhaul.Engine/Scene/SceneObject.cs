@@ -46,7 +46,12 @@ public sealed class SceneObject
     /// Bumped whenever any object gains or loses a child or a component, so caches of a tree's shape (the UI's
     /// layout order) know to rebuild.
     /// </summary>
-    internal static int TreeVersion;
+    /// <summary>The current runtime's scene-tree version, bumped on every change of shape; 0 outside a runtime.</summary>
+    internal static int TreeVersion
+    {
+        get => Runtime.CurrentOrNull?.TreeVersion ?? 0;
+        set { if (Runtime.CurrentOrNull is { } r) r.TreeVersion = value; }
+    }
 
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];

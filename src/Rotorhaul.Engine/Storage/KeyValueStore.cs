@@ -32,7 +32,7 @@ public sealed class KeyValueStore
     }
 
     /// <summary>The store the game uses; the host opens it on disk, tests get a fresh in-memory one.</summary>
-    public static KeyValueStore Shared { get; set; } = InMemory();
+    public static KeyValueStore Shared { get => Runtime.Current.Store; set => Runtime.Current.Store = value ?? InMemory(); }
 
     public static KeyValueStore InMemory() => new(null, null);
 

@@ -56,9 +56,15 @@ public static class GameTime
 /// <summary>Uniform random numbers, seedable so that tests and replays repeat.</summary>
 public static class GameRandom
 {
-    static Random rng = new();
+    /// <summary>One runtime's random numbers.</summary>
+    internal sealed class State
+    {
+        public Random Rng = new();
+    }
 
-    public static void Seed(int seed) => rng = new Random(seed);
+    static Random rng => Runtime.Current.RandomState.Rng;
+
+    public static void Seed(int seed) => Runtime.Current.RandomState.Rng = new Random(seed);
 
     /// <summary>An integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rotorhaul.Engine.Input;
 
 namespace Rotorhaul.Engine.UI;
 
@@ -26,8 +27,8 @@ public sealed class UiSlider : UiSelectable
     public UiRect? HandleRect { get; set; }
 
     /// <summary>Keys that move the value while held; none by default.</summary>
-    public KeyboardKey? IncreaseKey { get; set; }
-    public KeyboardKey? DecreaseKey { get; set; }
+    public Key? IncreaseKey { get; set; }
+    public Key? DecreaseKey { get; set; }
     /// <summary>Share of the range the keys move per second of real time.</summary>
     public float KeySpeed { get; set; } = 0.75f;
 
@@ -85,7 +86,7 @@ public sealed class UiSlider : UiSelectable
     }
 
     /// <summary>Moves the value while a key is held; true when a key was held (handlers may have run).</summary>
-    internal bool ReadKeys(Func<KeyboardKey, bool> keyDown, float dt)
+    internal bool ReadKeys(Func<Key, bool> keyDown, float dt)
     {
         if ((IncreaseKey is null && DecreaseKey is null) || !CanInteract || dt <= 0) return false;
         float dir = 0;

@@ -39,10 +39,10 @@ public sealed class UiSystem : RuntimeSystem
     Vector2 pressAt;
     UiSelectable? hovered;
 
-    public UiSystem() => KeyDown = DefaultKeyDown;
+    public UiSystem() => KeyDown = Keys.Held;
 
-    /// <summary>Reads a key; a window host's keyboard by default, replaceable in tests.</summary>
-    public Func<KeyboardKey, bool> KeyDown { get; set; }
+    /// <summary>Reads a key: the input system's keyboard (devices and injected keys alike) by default.</summary>
+    public Func<Key, bool> KeyDown { get; set; }
 
     /// <summary>Pointer travel in window pixels (at 1280×720; scaled with the window) before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -55,9 +55,7 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>The control under the pointer that a press would go to, from the last input stage.</summary>
     public UiSelectable? Hovered => hovered;
 
-    bool DefaultKeyDown(KeyboardKey k) => Runtime.Rendering && Raylib.IsWindowReady() && Raylib.IsKeyDown(k);
-
-    Vector2 ScreenSize => Runtime.Rendering && Raylib.IsWindowReady()
+    Vector2 ScreenSize => Runtime.HasWindow
         ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
         : Pointer.ScreenSize;
 
@@ -504,6 +502,6 @@ public sealed class UiSystem : RuntimeSystem
 
     protected internal override void Shutdown()
     {
-        if (Runtime.Rendering && Raylib.IsWindowReady()) UiFonts.Unload();
+        if (Runtime.HasWindow) UiFonts.Unload();
     }
 }

@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Ads;
 using Rotorhaul.Engine.Scene;
 
@@ -10,7 +11,8 @@ namespace Rotorhaul.Game.Ads;
 /// </summary>
 public sealed class AdmobEvent : Component
 {
-    public static AdmobEvent? instance;
+    static readonly PerRuntime<AdmobEvent?> instanceSlot = new();
+    public static AdmobEvent? instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
 
     protected override void OnCreate() => instance = this;
 

@@ -18,7 +18,8 @@ public sealed partial class AdsManager : Component
     public const string GDPRPolicyKey = "GDPRPolicy";
     static AdsSettings Settings => AdsSettings.Current;
 
-    public static AdsManager? instance;
+    static readonly PerRuntime<AdsManager?> instanceSlot = new();
+    public static AdsManager? instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
     public SceneObject? splashScreen;
     public float splashDeactiveTime = 3;
     public AudienceAdPosition FB_BannerAdViewPosition = AudienceAdPosition.Top;
@@ -69,20 +70,26 @@ public sealed partial class AdsManager : Component
     public string applovinIOSKey = Settings.AppLovinSdkKey;
     public string rateUsLink_IOS = Settings.RateUsLink;
     public string moreAppsLink_IOS = Settings.MoreAppsLink;
-    public static AdMobBannerView? admob_BannerView;
-    public static AdMobInterstitial? admob_Interstitial;
-    public static AdMobRewardedAd? admob_RewardAd;
+    static readonly PerRuntime<AdMobBannerView?> admob_BannerViewSlot = new();
+    public static AdMobBannerView? admob_BannerView { get => admob_BannerViewSlot.Value; set => admob_BannerViewSlot.Value = value; }
+    static readonly PerRuntime<AdMobInterstitial?> admob_InterstitialSlot = new();
+    public static AdMobInterstitial? admob_Interstitial { get => admob_InterstitialSlot.Value; set => admob_InterstitialSlot.Value = value; }
+    static readonly PerRuntime<AdMobRewardedAd?> admob_RewardAdSlot = new();
+    public static AdMobRewardedAd? admob_RewardAd { get => admob_RewardAdSlot.Value; set => admob_RewardAdSlot.Value = value; }
     public bool RewardedVideoActive;
     public bool TestAdsEnable;
     public SceneObject? GDPRDialoge;
     public string PrivacyPloicyURL = Settings.PrivacyPolicyLink;
     public bool debugLogEnable;
     public OrvaneAdsEventListener? orvaneAdEventListener;
-    public static AudienceInterstitialAd? interstitialAd_FB;
+    static readonly PerRuntime<AudienceInterstitialAd?> interstitialAd_FBSlot = new();
+    public static AudienceInterstitialAd? interstitialAd_FB { get => interstitialAd_FBSlot.Value; set => interstitialAd_FBSlot.Value = value; }
     public bool isLoaded_Interstitial_FB;
     public bool didClose;
-    public static AudienceAdView? adView_FBbanner;
-    public static AudienceRewardedVideoAd? rewardedVideoAd_FB;
+    static readonly PerRuntime<AudienceAdView?> adView_FBbannerSlot = new();
+    public static AudienceAdView? adView_FBbanner { get => adView_FBbannerSlot.Value; set => adView_FBbannerSlot.Value = value; }
+    static readonly PerRuntime<AudienceRewardedVideoAd?> rewardedVideoAd_FBSlot = new();
+    public static AudienceRewardedVideoAd? rewardedVideoAd_FB { get => rewardedVideoAd_FBSlot.Value; set => rewardedVideoAd_FBSlot.Value = value; }
     public bool isLoaded_RewardAd_FB;
     public bool didClose_Reward;
 

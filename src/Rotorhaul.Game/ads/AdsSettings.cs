@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Ads;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Storage;
@@ -41,13 +42,13 @@ public sealed class AdsSettings
     /// <summary>Fill of the simulated networks, e.g. <c>admob.interstitial=never; applovin=after:2</c>.</summary>
     public string Fill { get; set; } = "";
 
-    static AdsSettings? current;
+    static readonly PerRuntime<AdsSettings?> current = new();
 
     /// <summary>The settings the game runs with: loaded on first use; tests replace them.</summary>
     public static AdsSettings Current
     {
-        get => current ??= Load(Environment.GetEnvironmentVariable, DataDirectory());
-        set => current = value;
+        get => current.Value ??= Load(Environment.GetEnvironmentVariable, DataDirectory());
+        set => current.Value = value;
     }
 
     // Never the key itself: settings end up in logs and reports.

@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Ads;
 using Rotorhaul.Engine.Scene;
 
@@ -9,7 +10,8 @@ namespace Rotorhaul.Game.Ads;
 /// </summary>
 public sealed class ChartboostEvent : Component
 {
-    public static ChartboostEvent? instance;
+    static readonly PerRuntime<ChartboostEvent?> instanceSlot = new();
+    public static ChartboostEvent? instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
     ChartboostClient? subscribed;
 
     protected override void OnCreate() => instance = this;

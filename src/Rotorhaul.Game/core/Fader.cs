@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
@@ -10,7 +11,8 @@ public sealed class Fader : Component
     public UiImage FadeImg = null!;
     public float FadeOutsec;
 
-    public static Fader Instance { get; private set; } = null!;
+    static readonly PerRuntime<Fader?> instance = new();
+    public static Fader Instance { get => instance.Value!; private set => instance.Value = value; }
 
     float waitSeconds;
     // Made once so a fade allocates no delegate.

@@ -28,7 +28,8 @@ public sealed partial class GameManager : Component
     public LevelManager? levelManager;
     public bool isCompleted;
     public bool isOver;
-    public static GameManager Instance { get; private set; } = null!;
+    static readonly PerRuntime<GameManager?> instance = new();
+    public static GameManager Instance { get => instance.Value!; private set => instance.Value = value; }
 
     /// <summary>The play manager of the running gameplay scene, or null outside one.</summary>
     public static GameManager? InstanceIfAny => Instance is { Owner.IsDestroyed: false } gm ? gm : null;

@@ -7,7 +7,8 @@ namespace Rotorhaul.Game.Core;
 /// <summary>Keeps the first object that carries it alive across scene changes; later copies remove themselves.</summary>
 public sealed class KeepAcrossScenes : Component
 {
-    public static bool created;
+    static readonly PerRuntime<bool> createdHere = new();
+    public static bool created { get => createdHere.Value; set => createdHere.Value = value; }
 
     protected override void OnCreate()
     {

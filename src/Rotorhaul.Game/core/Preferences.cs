@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Storage;
 
@@ -9,7 +10,7 @@ namespace Rotorhaul.Game.Core;
 /// </summary>
 public sealed class Preferences
 {
-    static Preferences? instance;
+    static readonly PerRuntime<Preferences?> instance = new();
 
     /// <summary>The number of levels of the gameplay scene; stored level numbers outside 1..this fall back to 1.</summary>
     public static int LevelCount => Levels.LevelCatalogue.Count;
@@ -25,10 +26,10 @@ public sealed class Preferences
         Load();
     }
 
-    public static Preferences Instance => instance ??= new Preferences();
+    public static Preferences Instance => instance.Value ??= new Preferences();
 
     /// <summary>Forgets the object so the next use reads the store again (a new run, or a test).</summary>
-    internal static void Forget() => instance = null;
+    internal static void Forget() => instance.Value = null;
 
     static KeyValueStore Store => KeyValueStore.Shared;
 

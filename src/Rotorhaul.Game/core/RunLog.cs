@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Timing;
 
 namespace Rotorhaul.Game.Core;
@@ -11,17 +12,27 @@ public readonly record struct RunEvent(float T, string Name);
 /// </summary>
 public static class RunLog
 {
-    static readonly List<RunEvent> events = new(64);
-    static float origin;
+    sealed class Timeline
+    {
+        public readonly List<RunEvent> Events = new(64);
+        public float Origin;
+    }
 
-    public static IReadOnlyList<RunEvent> Events => events;
+    static readonly PerRuntime<Timeline> timeline = new(static () => new Timeline());
+
+    public static IReadOnlyList<RunEvent> Events => timeline.Value.Events;
 
     /// <summary>Starts a new timeline: called when a level's root becomes active.</summary>
     public static void Begin()
     {
-        events.Clear();
-        origin = GameTime.Now;
+        var t = timeline.Value;
+        t.Events.Clear();
+        t.Origin = GameTime.Now;
     }
 
-    public static void Mark(string name) => events.Add(new RunEvent(GameTime.Now - origin, name));
+    public static void Mark(string name)
+    {
+        var t = timeline.Value;
+        t.Events.Add(new RunEvent(GameTime.Now - t.Origin, name));
+    }
 }

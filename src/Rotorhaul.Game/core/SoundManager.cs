@@ -7,7 +7,8 @@ namespace Rotorhaul.Game.Core;
 /// <summary>Music, button sounds and the sound on/off setting, applied as the global listener volume.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager Instance { get; private set; } = null!;
+    static readonly PerRuntime<SoundManager?> instance = new();
+    public static SoundManager Instance { get => instance.Value!; private set => instance.Value = value; }
 
     public AudioClip? BtnClickClip;
     public AudioClip? LevelBtnClip;

@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Timing;
 using Rotorhaul.Engine.UI;
@@ -12,7 +13,8 @@ public sealed class Timer : Component
     public bool startTimer;
     public SceneObject? TimeOverText;
 
-    public static Timer Instance { get; private set; } = null!;
+    static readonly PerRuntime<Timer?> instance = new();
+    public static Timer Instance { get => instance.Value!; private set => instance.Value = value; }
 
     int lastMinutes = int.MinValue, lastSeconds = int.MinValue;
 

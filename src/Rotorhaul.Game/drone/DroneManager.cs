@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
@@ -13,7 +14,8 @@ public sealed class DroneManager : Component
     public SceneObject DroneCam = null!;
     public Transform[] DroneSpawnPos = Array.Empty<Transform>();
 
-    public static DroneManager Instance { get; private set; } = null!;
+    static readonly PerRuntime<DroneManager?> instance = new();
+    public static DroneManager Instance { get => instance.Value!; private set => instance.Value = value; }
 
     protected override void OnCreate()
     {

@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Timing;
@@ -14,7 +15,8 @@ public sealed class AutoType : Component
     public string? message;
     public UiText? messagetext;
 
-    public static AutoType Instance { get; private set; } = null!;
+    static readonly PerRuntime<AutoType?> instance = new();
+    public static AutoType Instance { get => instance.Value!; private set => instance.Value = value; }
 
     Sequence? typing;
 

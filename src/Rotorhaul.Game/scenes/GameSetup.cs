@@ -11,7 +11,6 @@ public static class GameSetup
     public static void Configure(Runtime runtime, bool window)
     {
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
-        runtime.Rendering = window;
         KeepAcrossScenes.created = false;
         // Scripted input reaches the game through the same system headless.
         runtime.System<Engine.Input.InputSystem>();

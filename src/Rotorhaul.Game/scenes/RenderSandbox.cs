@@ -41,7 +41,8 @@ public static class RenderSandbox
     }
 
     /// <summary>What the next build of the scene uses; tools set it before loading.</summary>
-    public static Settings Options { get; set; } = new();
+    static readonly PerRuntime<Settings> options = new(static () => new Settings());
+    public static Settings Options { get => options.Value; set => options.Value = value; }
 
     public static void Build(Scene scene)
     {
@@ -433,7 +434,7 @@ public static class RenderSandbox
 
         protected override void OnFrame()
         {
-            if (Runtime.Current.Rendering) Keys();
+            Keys();
             if (!Cycle) return;
             timer += GameTime.Delta;
             if (timer < SecondsPerLook) return;
@@ -444,10 +445,10 @@ public static class RenderSandbox
 
         void Keys()
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.N)) { Current = IsNight ? (IsFog ? Look.DayFog : Look.Day) : (IsFog ? Look.NightFog : Look.Night); Apply(); }
-            if (Raylib.IsKeyPressed(KeyboardKey.F)) { Current = IsNight ? (IsFog ? Look.Night : Look.NightFog) : (IsFog ? Look.Day : Look.DayFog); Apply(); }
-            if (Raylib.IsKeyPressed(KeyboardKey.C)) Cycle = !Cycle;
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
+            if (Engine.Input.Keys.Pressed(Engine.Input.Key.N)) { Current = IsNight ? (IsFog ? Look.DayFog : Look.Day) : (IsFog ? Look.NightFog : Look.Night); Apply(); }
+            if (Engine.Input.Keys.Pressed(Engine.Input.Key.F)) { Current = IsNight ? (IsFog ? Look.Night : Look.NightFog) : (IsFog ? Look.Day : Look.DayFog); Apply(); }
+            if (Engine.Input.Keys.Pressed(Engine.Input.Key.C)) Cycle = !Cycle;
+            if (Engine.Input.Keys.Pressed(Engine.Input.Key.M))
             {
                 var map = Runtime.Current.Scenes.Active?.FindFirst<Minimap>();
                 if (map is not null) map.Enlarged = !map.Enlarged;

@@ -150,8 +150,8 @@ public static class UiSandbox
         panel.Children.Add(Heading("SLIDERS"));
         panel.Children.Add(UiKit.Slider("Horizontal", UiRect.At(UiRect.TopLeft, new(30, -90), new(240, 16)), UiSliderDirection.LeftToRight, 0, 100, 65, out var h, UiTheme.Accent));
         panel.Children.Add(UiKit.Slider("Height", UiRect.At(UiRect.TopRight, new(-50, -60), new(16, 200)), UiSliderDirection.BottomToTop, 0.5f, 2f, 1.2f, out var v, UiTheme.Teal));
-        v.IncreaseKey = KeyboardKey.Space;
-        v.DecreaseKey = KeyboardKey.C;
+        v.IncreaseKey = Key.Space;
+        v.DecreaseKey = Key.C;
         var hl = new SliderReadout { Slider = h, Format = "Volume {0:0}" };
         var vl = new SliderReadout { Slider = v, Format = "Height {0:0.00}" };
         panel.Children.Add(new SceneObject("Horizontal value") { Components = { UiRect.At(UiRect.TopLeft, new(30, -124), new(240, 30)), new UiText { FontSize = 22, Bold = true, Align = UiTextAlign.Left }, hl } });

@@ -53,11 +53,10 @@ internal static class WindowRunner
                 frame++;
                 bool last = frame >= maxFrames || runtime.Clock.UnscaledNow >= maxSeconds;
                 float dt = options.FrameTime ?? Raylib.GetFrameTime();
-                var mouse = Raylib.GetMousePosition();
                 Pointer.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Pointer.Feed(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+                runtime.Update(dt);
                 Raylib.BeginDrawing();
-                runtime.Frame(dt);
+                runtime.Draw();
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 meter.AfterFrame();
@@ -98,7 +97,8 @@ internal static class WindowServices
 {
     public static void Install(Runtime runtime)
     {
-        InputSystem.DevicesAvailable = true;
+        // The one place that says a window (and so its devices) exists.
+        runtime.HasWindow = true;
         runtime.System<InputSystem>();
         runtime.AddSystem(new AudioSystem { UseDevice = true });
         runtime.System<UiSystem>();
@@ -106,5 +106,5 @@ internal static class WindowServices
         runtime.System<MinimapSystem>();
     }
 
-    public static void Shutdown(Runtime runtime) => InputSystem.DevicesAvailable = false;
+    public static void Shutdown(Runtime runtime) => runtime.HasWindow = false;
 }

@@ -76,8 +76,8 @@ public class UiControlTests
         using var ui = new UiFixture();
         var slider = Slider(ui, UiSliderDirection.LeftToRight, new(640, 360), new(400, 40), 0, 1, 0.5f);
         slider.Interactable = false;
-        slider.IncreaseKey = KeyboardKey.Space;
-        ui.Ui.KeyDown = k => k == KeyboardKey.Space;
+        slider.IncreaseKey = Key.Space;
+        ui.Ui.KeyDown = k => k == Key.Space;
         ui.Drag(new(640, 360), new(840, 360));
         Assert.Equal(0.5f, slider.Value);
     }
@@ -87,17 +87,17 @@ public class UiControlTests
     {
         using var ui = new UiFixture();
         var slider = Slider(ui, UiSliderDirection.BottomToTop, new(640, 360), new(40, 400), 0.5f, 2f, 0.5f);
-        slider.IncreaseKey = KeyboardKey.Space;
-        slider.DecreaseKey = KeyboardKey.C;
+        slider.IncreaseKey = Key.Space;
+        slider.DecreaseKey = Key.C;
         slider.KeySpeed = 0.5f;
-        var held = KeyboardKey.Space;
+        var held = Key.Space;
         ui.Ui.KeyDown = k => k == held;
 
         ui.Host.Step(120); // one second: half the range
         Assert.Equal(1.25f, slider.Value, 2);
         ui.Host.Step(240);
         Assert.Equal(2f, slider.Value);
-        held = KeyboardKey.C;
+        held = Key.C;
         ui.Host.Step(600);
         Assert.Equal(0.5f, slider.Value);
     }

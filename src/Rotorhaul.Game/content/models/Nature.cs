@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
 using static Rotorhaul.Engine.Rendering.ModelKit;
@@ -121,8 +122,8 @@ public static class Nature
         return new SceneObject("Ground").With(Part("Ground", mesh, material: material));
     }
 
-    static ProceduralTexture? groundTexture;
-    static ProceduralTexture GroundTexture => groundTexture ??= ProceduralTexture.Noise("ground-noise", 128, 0.18f, 9);
+    static readonly PerRuntime<ProceduralTexture?> groundTexture = new();
+    static ProceduralTexture GroundTexture => groundTexture.Value ??= ProceduralTexture.Noise("ground-noise", 128, 0.18f, 9);
 
     /// <summary>A faceted hill or mountain, <paramref name="radius"/> metres at its foot; snow caps the tall ones.</summary>
     public static SceneObject Hill(float radius = 40f, float height = 18f, int seed = 1)
