@@ -19,7 +19,8 @@ namespace Rotorhaul.Game.Tutorial;
 /// </summary>
 public sealed class Tutorial : Component
 {
-    public static Tutorial? Instance { get; private set; }
+    static readonly PerRuntime<Tutorial?> instance = new();
+    public static Tutorial? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public SceneObject? Drone;
     public RigidBody? DroneRb;
