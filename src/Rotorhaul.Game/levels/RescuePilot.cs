@@ -1,0 +1,104 @@
+using System.Numerics;
+using Rotorhaul.Engine;
+using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Cargo;
+using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Drone;
+
+namespace Rotorhaul.Game.Levels;
+
+/// <summary>
+/// Plays the rescue level through the player's controls (the height slider and the "Vertical" and "Turn" axes):
+/// climb, fly to the roof's rescue zone, settle the basket on the roof and wait while the people board, then fly
+/// them to the drop site and settle again.
+/// </summary>
+public sealed class RescuePilot : Component
+{
+    public float cruiseHeight = 30f;
+    RescueBasketHologram? pickup, drop;
+
+    const float Gravity = 9.81f;
+    static readonly bool Trace = Environment.GetEnvironmentVariable("H13_TRACE") == "1";
+    int tick;
+    Vector3 legTarget;
+    bool climbed, over;
+
+    protected override void OnStart()
+    {
+        Runtime.Current.Scenes.Active?.FindFirst<MissionUI>(includeInactive: true)?.btnCloseBriefing();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var drones = DroneManager.Instance;
+        if (drones is null || GameManager.InstanceIfAny is not { } gm || gm.isCompleted || gm.isOver) { Release(); return; }
+        var heli = drones.CurrentDrone.GetComponent<HelicopterController>();
+        if (heli is null || !heli.controllable || !heli.Enabled) { Release(); return; }
+        if (pickup is null || drop is null)
+        {
+            foreach (var z in Runtime.Current.Scenes.Active!.FindAll<RescueBasketHologram>(includeInactive: true))
+                if (z.IsDropPoint) drop = z; else pickup = z;
+            if (pickup is null || drop is null) return;
+        }
+        var zone = drop.Owner.ActiveInHierarchy ? drop : pickup;
+        if (!zone.Owner.ActiveInHierarchy) { Release(); return; }
+        Fly(heli, zone.Transform.Position);
+        if (Trace && (++tick % 60) == 0) Engine.Diagnostics.DebugLog.Write($"TRACE t={Engine.Timing.GameTime.Now:F1} pos={heli.Transform.Position} v={heli.HelicopterModel.Velocity} slider={heli.UpdownSlider.Value:F2} zone={zone.Name} ground={heli.IsOnGround}");
+    }
+
+    /// <summary>Cruise high, come down over the target and hold there.</summary>
+    void Fly(HelicopterController heli, Vector3 target)
+    {
+        var pos = heli.Transform.Position;
+        var flat = new Vector2(target.X - pos.X, target.Z - pos.Z);
+        float distance = flat.Length();
+        var v = heli.HelicopterModel.Velocity;
+        float flatSpeed = new Vector2(v.X, v.Z).Length();
+        // Once over the target, come down and stay down unless a gust carries the drone well off.
+        if (target != legTarget) { legTarget = target; climbed = false; over = false; }
+        over = over ? distance < 5f : distance < 1.6f && flatSpeed < 1.5f;
+        float wantHeight = over ? target.Y : Math.Max(cruiseHeight, target.Y);
+        // Climb before crossing: no forward push until well up.
+        climbed |= pos.Y > Math.Max(cruiseHeight, target.Y) - 3f;
+        // The forward push costs height: hold it whenever the basket would not clear the target's roof edge.
+        bool high = climbed && pos.Y > target.Y + 1.2f || distance < 6f;
+        SetSlider(heli, wantHeight, pos.Y);
+
+        if (heli.IsOnGround && pos.Y < wantHeight - 1f)
+        {
+            Release();
+            return;
+        }
+        float desired = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        float error = Engine.Scene.Euler.Wrap180(desired - heli.Transform.EulerAngles.Y);
+        bool near = distance < 0.8f;
+        VirtualInput.SetAxis("Turn", InputSource.Script, !near && MathF.Abs(error) > 1.5f ? MathF.Sign(error) : 0);
+        // Along the heading: speed towards the target; brake so the drone arrives slowly.
+        var forward = heli.Transform.Forward;
+        float along = v.X * forward.X + v.Z * forward.Z;
+        float stopping = 0.6f + along * along / 6f;
+        bool push = high && MathF.Abs(error) < 20f && distance > stopping && !near;
+        bool brake = along > 0.4f && (distance <= stopping || near);
+        bool back = along < -0.3f && distance < 2f;
+        VirtualInput.SetAxis("Vertical", InputSource.Script, push || back ? 1 : brake ? -1 : 0);
+    }
+
+    static void SetSlider(HelicopterController heli, float wantHeight, float height)
+    {
+        var slider = heli.UpdownSlider;
+        float eh = heli.EffectiveHeight;
+        float h = Math.Clamp(wantHeight / eh, 0f, 0.95f);
+        float balance = 5f * Gravity / (100f * (1f - h));
+        float correction = (wantHeight - height) * 0.1f - heli.HelicopterModel.Velocity.Y * 0.1f;
+        slider.Value = Math.Clamp(balance + correction, slider.Min, slider.Max);
+    }
+
+    static void Release()
+    {
+        VirtualInput.SetAxis("Turn", InputSource.Script, 0);
+        VirtualInput.SetAxis("Vertical", InputSource.Script, 0);
+    }
+
+    protected override void OnDeactivate() => Release();
+}
