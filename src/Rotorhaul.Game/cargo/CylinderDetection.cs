@@ -1,7 +1,7 @@
-using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Cargo;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Color = Raylib_cs.Color;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Paths;
@@ -9,6 +8,7 @@ using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
+using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Cargo;
 
