@@ -94,10 +94,10 @@ public sealed class RescueBasket : Component
         basket.Children.Add(trigger);
         rig.SeatTrigger = trigger;
 
-        // Seated view: from the back rail over the people's heads, out through the gate.
+        // Seated view: from just behind the back rail, over the people's heads and out through the gate.
         var view = new SceneObject("Sitting View Cam") { Active = false, Components = { new Camera { FieldOfView = 70, Near = 0.1f, Far = 900, Depth = 2 } } };
-        view.Transform.LocalPosition = new Vector3(0.55f, floor + 1.55f, -0.75f);
-        view.Transform.LocalEulerAngles = new Vector3(22, -12, 0);
+        view.Transform.LocalPosition = new Vector3(0.35f, floor + 2.0f, -2.6f);
+        view.Transform.LocalEulerAngles = new Vector3(24, -6, 0);
         basket.Children.Add(view);
         rig.SittingView = view;
 

@@ -20,6 +20,7 @@ public sealed class Level5Cutscene : Component
     public static readonly Vector3 CamAngles = new(22.689f, -143.766f, 0);
 
     Action? turned;
+    bool begun;
 
     protected override void OnCreate()
     {
@@ -29,7 +30,8 @@ public sealed class Level5Cutscene : Component
 
     protected override void OnActivate()
     {
-        if (Drone is not null) return;
+        if (begun) return;
+        begun = true;
         AutoType.Instance?.PrintInstruction("This Building is on fire");
         CallLater(nameof(GoTowardsPeople), 5f);
     }

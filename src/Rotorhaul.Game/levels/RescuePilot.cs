@@ -19,8 +19,6 @@ public sealed class RescuePilot : Component
     RescueBasketHologram? pickup, drop;
 
     const float Gravity = 9.81f;
-    static readonly bool Trace = Environment.GetEnvironmentVariable("H13_TRACE") == "1";
-    int tick;
     Vector3 legTarget;
     bool climbed, over;
 
@@ -44,7 +42,6 @@ public sealed class RescuePilot : Component
         var zone = drop.Owner.ActiveInHierarchy ? drop : pickup;
         if (!zone.Owner.ActiveInHierarchy) { Release(); return; }
         Fly(heli, zone.Transform.Position);
-        if (Trace && (++tick % 60) == 0) Engine.Diagnostics.DebugLog.Write($"TRACE t={Engine.Timing.GameTime.Now:F1} pos={heli.Transform.Position} v={heli.HelicopterModel.Velocity} slider={heli.UpdownSlider.Value:F2} zone={zone.Name} ground={heli.IsOnGround}");
     }
 
     /// <summary>Cruise high, come down over the target and hold there.</summary>

@@ -102,10 +102,12 @@ public class RescueBasketTests
         Assert.True(arrow.ActiveSelf);
         Assert.Same(drop.Transform, arrow.GetComponent<LookAt>()!.target);
 
-        // Free again: the push (held anew, the controls came back zeroed) moves the drone on.
-        run.Hold("Vertical", 1);
+        // Free again: full lift carries the drone up and away.
+        run.Release("Vertical");
+        run.Release("Turn");
+        run.Slider.Value = run.Slider.Max;
         run.Seconds(1.5f);
-        Assert.True(Vector3.Distance(frozenAt, run.Position) > 0.5f);
+        Assert.True(run.Position.Y > frozenAt.Y + 0.5f, $"still at {run.Position}");
     }
 
     [Theory]
