@@ -18,6 +18,8 @@ public class GamePlaySceneTests
     public void Each_level_hands_the_chosen_drone_over_on_its_own_pad(int level, int droneId)
     {
         using var run = new GamePlayRun(level, droneId);
+        // Levels with an opening hand the drone over when it ends.
+        Assert.True(run.Host.StepUntil(() => run.Drone.ActiveInHierarchy && run.Heli.controllable, 40 * 120));
         var levels = GameManager.Instance.levelManager!;
         Assert.Equal(level, levels.curLevel);
         for (int i = 0; i < levels.Levels.Length; i++) Assert.Equal(i == level - 1, levels.Levels[i].ActiveSelf);
