@@ -8,7 +8,9 @@ public static class DebugLog
 {
     static readonly object gate = new();
     static StreamWriter? file;
-    static List<string>? capture;
+    // A capture belongs to the code that started it (a test and the runtimes it runs), so parallel tests never
+    // read each other's lines.
+    static readonly AsyncLocal<List<string>?> capture = new();
 
     /// <summary>Console output; off in tests and benchmarks that only want the capture.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -24,7 +26,7 @@ public static class DebugLog
     {
         lock (gate)
         {
-            capture?.Add(line);
+            capture.Value?.Add(line);
             if (ToConsole)
             {
                 if (level == "INFO ") Console.Out.WriteLine(line);
@@ -84,8 +86,9 @@ public static class DebugLog
     {
         lock (gate)
         {
-            capture = new List<string>();
-            return new Capture(capture);
+            var lines = new List<string>();
+            capture.Value = lines;
+            return new Capture(lines);
         }
     }
 
@@ -95,6 +98,6 @@ public static class DebugLog
         public List<string> Lines { get; }
         public bool Contains(string line) { lock (gate) return Lines.Contains(line); }
         public int Count(string line) { lock (gate) return Lines.Count(l => l == line); }
-        public void Dispose() { lock (gate) { if (capture == Lines) capture = null; } }
+        public void Dispose() { lock (gate) { if (capture.Value == Lines) capture.Value = null; } }
     }
 }

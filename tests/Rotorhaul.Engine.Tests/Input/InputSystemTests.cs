@@ -4,6 +4,7 @@ using Rotorhaul.Engine.Input;
 
 namespace Rotorhaul.Engine.Tests.Input;
 
+[Collection(ProcessWide.Name)]
 public class InputSystemTests : IDisposable
 {
     readonly HeadlessHost host = new();

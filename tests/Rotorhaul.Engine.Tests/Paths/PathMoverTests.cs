@@ -7,6 +7,7 @@ using Rotorhaul.Engine.Timing;
 
 namespace Rotorhaul.Engine.Tests.Paths;
 
+[Collection(ProcessWide.Name)]
 public class PathMoverTests
 {
     // One physics step per frame, so a mover at 10 units/s goes 0.1 per frame.

@@ -6,6 +6,7 @@ using Phys = Rotorhaul.Engine.Physics.Physics;
 
 namespace Rotorhaul.Engine.Tests.Physics;
 
+[Collection(ProcessWide.Name)]
 public class WorldTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.Name)]
 public class ParticleTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Rotorhaul.Engine.Tweening;
 
 namespace Rotorhaul.Engine.Tests.Tweening;
 
+[Collection(ProcessWide.Name)]
 public class TweenTests
 {
     sealed class Fade : Component, IAlphaTarget, IFillTarget

@@ -1,5 +1,6 @@
 namespace Rotorhaul.Game.Tests.Ads;
 
+[Collection(ProcessWide.Name)]
 public class AdsAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Rotorhaul.Hosting;
 
 namespace Rotorhaul.Game.Tests.Host;
 
+[Collection(ProcessWide.Name)]
 public sealed class ExecutableTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "rotorhaul-exe-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ using Rotorhaul.Tests.Shared;
 namespace Rotorhaul.Game.Tests.Host;
 
 /// <summary>The executable against hostile data folders and command lines: it plays on or says why in one line.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class HardeningTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "rotorhaul-hard-" + Guid.NewGuid().ToString("N"));
