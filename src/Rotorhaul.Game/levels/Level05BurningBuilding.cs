@@ -67,7 +67,7 @@ public static class Level05BurningBuilding
 
         // Drop site first: the pickup zone activates it when the people are on board.
         var drone = DroneManager.Instance?.CurrentDrone;
-        var basket = drone is null ? null : RescueBasket.Fit(drone, "Placeable", null);
+        var basket = drone is null ? null : RescueBasket.Fit(drone, "Placeable", tag => new IdleTrigger { TAG = tag });
         var droneCam = DroneManager.Instance?.DroneCam;
         var drop = Zone("Drop Zone", DropAt, droneCam, basket, dropSite: true);
         drop.Owner.SetActive(false);

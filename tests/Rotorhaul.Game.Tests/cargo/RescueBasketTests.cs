@@ -102,12 +102,25 @@ public class RescueBasketTests
         Assert.True(arrow.ActiveSelf);
         Assert.Same(drop.Transform, arrow.GetComponent<LookAt>()!.target);
 
-        // Free again: full lift carries the drone up and away.
+        // Everyone boarded: seated in the basket, idle, and riding with it as the drone climbs away.
+        var basket = run.Drone.GetComponentInChildren<RescueBasket>()!;
+        var seated = zone.Civilians.Select(p => basket.Transform.InverseTransformPoint(p.Transform.Position)).ToArray();
+        Assert.All(zone.Civilians, p =>
+        {
+            Assert.Same(basket.Owner, p.Parent);
+            Assert.True(p.GetComponent<Animator>()!.GetBool("Idle"));
+            Assert.False(p.GetComponent<Animator>()!.GetBool("Run"));
+        });
+        for (int i = 0; i < seated.Length; i++)
+            Assert.True(Vector3.Distance(seated[i], basket.Seats[i].LocalPosition) < 0.05f, $"{zone.Civilians[i].Name} at {seated[i]}");
+
         run.Release("Vertical");
         run.Release("Turn");
         run.Slider.Value = run.Slider.Max;
         run.Seconds(1.5f);
         Assert.True(run.Position.Y > frozenAt.Y + 0.5f, $"still at {run.Position}");
+        for (int i = 0; i < seated.Length; i++)
+            Assert.True(Vector3.Distance(basket.Transform.InverseTransformPoint(zone.Civilians[i].Transform.Position), seated[i]) < 0.05f);
     }
 
     [Theory]
