@@ -10,7 +10,7 @@ public static class DebugLog
     static StreamWriter? file;
     // A capture belongs to the code that started it (a test and the runtimes it runs), so parallel tests never
     // read each other's lines.
-    static readonly AsyncLocal<List<string>?> capture = new();
+    static readonly AsyncLocal<Capture?> capture = new();
 
     /// <summary>Console output; off in tests and benchmarks that only want the capture.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -26,7 +26,11 @@ public static class DebugLog
     {
         lock (gate)
         {
-            capture.Value?.Add(line);
+            if (capture.Value is { } c)
+            {
+                c.Lines.Add(line);
+                if (level == "ERROR") c.Errors.Add(line);
+            }
             if (ToConsole)
             {
                 if (level == "INFO ") Console.Out.WriteLine(line);
@@ -86,9 +90,9 @@ public static class DebugLog
     {
         lock (gate)
         {
-            var lines = new List<string>();
-            capture.Value = lines;
-            return new Capture(lines);
+            var c = new Capture(new List<string>());
+            capture.Value = c;
+            return c;
         }
     }
 
@@ -96,8 +100,10 @@ public static class DebugLog
     {
         public Capture(List<string> lines) => Lines = lines;
         public List<string> Lines { get; }
+        /// <summary>The lines written as errors.</summary>
+        public List<string> Errors { get; } = new();
         public bool Contains(string line) { lock (gate) return Lines.Contains(line); }
         public int Count(string line) { lock (gate) return Lines.Count(l => l == line); }
-        public void Dispose() { lock (gate) { if (capture.Value == Lines) capture.Value = null; } }
+        public void Dispose() { lock (gate) { if (capture.Value == this) capture.Value = null; } }
     }
 }

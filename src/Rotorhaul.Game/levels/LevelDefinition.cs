@@ -21,4 +21,6 @@ public sealed record LevelDefinition
     public required int SuitableDrone { get; init; }
     public required Func<LevelDefinition, LevelWorld> Build { get; init; }
     public Func<Component>? Pilot { get; init; }
+    /// <summary>The mission area, relative to the level's root; the player is warned near its edge and turned back at it.</summary>
+    public LevelBounds Bounds { get; init; } = LevelBounds.Default;
 }

@@ -60,10 +60,12 @@ public static class GamePlayScene
         var catalogue = LevelCatalogue.All;
         var spawns = new Transform[catalogue.Count];
         var roots = new SceneObject[catalogue.Count];
+        var areaNotice = MissionArea.BuildNotice();
         for (int i = 0; i < catalogue.Count; i++)
         {
             var world = catalogue[i].Build(catalogue[i]);
             roots[i] = world.Root;
+            roots[i].AddComponent(new MissionArea { Bounds = catalogue[i].Bounds, notice = areaNotice });
             spawns[i] = world.DroneSpawn;
             levels.Children.Add(roots[i]);
         }
@@ -111,6 +113,8 @@ public static class GamePlayScene
 
         scene.Add(new SceneObject("Game Manager") { Components = { timer, gm, levelManager } });
         scene.Add(new SceneObject("Drone Manager") { Components = { roster } });
+        // Inside the in-play panel: it goes with it, under the pause and end panels.
+        gm.pnGamePlay.Children.Add(areaNotice);
         scene.Add(screen.Root);
     }
 
