@@ -7,6 +7,7 @@ using Rotorhaul.Tests.Shared;
 namespace Rotorhaul.Engine.Tests.Storage;
 
 /// <summary>Hostile things in place of a data file: each one gives defaults, a log line and a copy kept aside.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SafeFileTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "rotorhaul-safe-" + Guid.NewGuid().ToString("N"));
