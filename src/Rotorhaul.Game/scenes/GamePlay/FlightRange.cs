@@ -57,6 +57,7 @@ public sealed class FlightRange : Component
         if (next >= rings.Length || rings[next] != ring) return;
         ring.SetState(RingGate.State.Passed);
         next++;
+        RunLog.Mark("ring " + next);
         if (next < rings.Length)
         {
             rings[next].SetState(RingGate.State.Next);
@@ -92,6 +93,12 @@ public sealed class FlightRange : Component
         var look = arrow.GetComponent<LookAt>();
         look?.StartLookingTarget(target);
     }
+}
+
+/// <summary>Puts each touch of the drone on anything into the run's timeline, so a flight shows where it came down.</summary>
+public sealed class TouchLog : Component
+{
+    protected override void OnCollisionEntry(ContactInfo other) => RunLog.Mark("touch " + other.Other.Name);
 }
 
 /// <summary>A ring to fly through; it lights up when it is the next one and turns green once passed.</summary>

@@ -161,6 +161,7 @@ public static class GamePlayScene
         };
         heli.Enabled = false;
         drone.AddComponent(heli);
+        drone.AddComponent(new TouchLog());
         foreach (var rotorName in Drones.RotorNames(id))
         {
             var rotor = drone.FindDescendant(rotorName);
