@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 namespace Rotorhaul.Game.Core;
 
 /// <summary>How the current level run stands, for reports and the headless runner.</summary>
@@ -12,6 +13,27 @@ public static class RunStatus
         // Both flags: the first of the two decided, and that one ran its sequence.
         if (gm.isCompleted) return gm.pnLevelComplete.ActiveSelf ? "complete" : "over";
         return "running";
+    }
+
+    /// <summary>
+    /// What a run's report says about the game: with a level in play, its level, drone, outcome, coins, time left
+    /// and timeline; always the figures a scene published. The executable reads the game through this alone.
+    /// </summary>
+    public static void Report(IDictionary<string, JsonNode?> into)
+    {
+        if (GameManager.InstanceIfAny is not null)
+        {
+            var prefs = Preferences.Instance;
+            into["level"] = prefs.Level;
+            into["drone"] = prefs.DroneId;
+            into["outcome"] = Outcome();
+            into["coins"] = prefs.Coins;
+            if (Timer.Instance is { } timer) into["time_left"] = Math.Round(timer.totalTime, 2);
+            var events = new JsonArray();
+            foreach (var e in RunLog.Events) events.Add(new JsonObject { ["t"] = Math.Round(e.T, 3), ["name"] = e.Name });
+            into["events"] = events;
+        }
+        foreach (var (name, value) in RunFigures.All) into[name] = value;
     }
 
     /// <summary>Chooses the level and drone through the progress store, as the menus would.</summary>

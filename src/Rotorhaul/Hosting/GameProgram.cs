@@ -148,18 +148,7 @@ internal static class HeadlessRunner
     internal static void Fill(Runtime runtime, RunReport report, double wallSeconds)
     {
         // Read while the scene still runs: the window host unloads it before closing.
-        if (GameManager.InstanceIfAny is not null)
-        {
-            report.Extra["level"] = Preferences.Instance.Level;
-            report.Extra["drone"] = Preferences.Instance.DroneId;
-            report.Extra["outcome"] = RunStatus.Outcome();
-            report.Extra["coins"] = Preferences.Instance.Coins;
-            if (Game.Core.Timer.Instance is { } timer) report.Extra["time_left"] = Math.Round(timer.totalTime, 2);
-            var events = new System.Text.Json.Nodes.JsonArray();
-            foreach (var e in RunLog.Events) events.Add(new System.Text.Json.Nodes.JsonObject { ["t"] = Math.Round(e.T, 3), ["name"] = e.Name });
-            report.Extra["events"] = events;
-        }
-        foreach (var (name, value) in RunFigures.All) report.Extra[name] = value;
+        RunStatus.Report(report.Extra);
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;
         report.SimulatedSeconds = runtime.Clock.UnscaledNow;

@@ -35,4 +35,29 @@ public partial class SourceRulesTests
         Assert.True(found.Count == 0, "Device reads outside the input system:\n" + string.Join("\n", found));
         Assert.True(File.Exists(deviceLayer));
     }
+
+    static IEnumerable<(string file, int line, string text)> Lines(string folder)
+    {
+        var root = RepositoryRoot();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++) yield return (Path.GetRelativePath(root, file), i + 1, lines[i]);
+        }
+    }
+
+    [Theory]
+    // The game's core knows nothing of the authored scenes that compose it.
+    [InlineData("src/Rotorhaul.Game/core", @"Rotorhaul\.Game\.Scenes|\bGameSetup\b|\bGameScenes\b|\bGamePlayScene\b|\bGamePlayScreen\b")]
+    // The executable reads a run's results through the game's one query, not through its components.
+    [InlineData("src/Rotorhaul", @"\bGameManager\b|\bTimer\.Instance\b|\bRunLog\b|\bRunFigures\b")]
+    public void A_layer_reaches_only_what_it_may(string folder, string forbidden)
+    {
+        var rule = new Regex(forbidden);
+        var found = new List<string>();
+        foreach (var (file, line, text) in Lines(folder))
+            if (!text.TrimStart().StartsWith("//", StringComparison.Ordinal) && rule.IsMatch(text)) found.Add($"{file}:{line}: {text.Trim()}");
+        Assert.True(found.Count == 0, "Reaches past its layer:\n" + string.Join("\n", found));
+    }
 }
