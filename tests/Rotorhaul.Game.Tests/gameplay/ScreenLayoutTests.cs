@@ -86,3 +86,35 @@ public class ScreenLayoutTests
         Assert.Equal(area.WorldSize.X * 0.5f, rc, 0.5f);
     }
 }
+
+public class PanelOrderTests
+{
+    [Fact]
+    public void The_pause_panel_opens_above_the_briefing_and_Enter_resumes_leaving_the_briefing_open()
+    {
+        using var run = new GamePlayRun(level: 1);
+        var gm = GameManager.Instance;
+        var ui = run.Host.Runtime.System<UiSystem>();
+        var briefing = run.Host.Runtime.Scenes.Active!.FindFirst<MissionUI>()!.panelMission!;
+        run.Seconds(0.5f);
+        Assert.True(briefing.ActiveInHierarchy, "the briefing opens with the level");
+
+        gm.btn_pause();
+        run.Host.Step(2);
+        var order = ui.DrawOrder.ToList();
+        int pause = order.IndexOf(gm.pnPause.GetComponent<UiRect>()!);
+        int brief = order.IndexOf(briefing.GetComponent<UiRect>()!);
+        Assert.True(pause > brief && brief >= 0, $"pause drawn at {pause}, the briefing at {brief}");
+        // Every panel of the level lies under the pause panel.
+        foreach (var panel in new[] { gm.pnLevelComplete, gm.pnGameOver, briefing })
+            Assert.True(panel.Parent == gm.pnPause.Parent && panel.SiblingIndex < gm.pnPause.SiblingIndex, panel.Name);
+
+        VirtualInput.SetButton("Submit", InputSource.Script, true);
+        run.Host.Step(1);
+        VirtualInput.SetButton("Submit", InputSource.Script, false);
+        run.Host.Step(1);
+        Assert.False(gm.pnPause.ActiveSelf);
+        Assert.Equal(1f, Engine.Timing.GameTime.Scale);
+        Assert.True(briefing.ActiveSelf, "Enter on the pause panel leaves the briefing under it alone");
+    }
+}

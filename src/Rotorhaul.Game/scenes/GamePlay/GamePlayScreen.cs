@@ -36,8 +36,8 @@ public static class GamePlayScreen
         public SceneObject Map = null!;
         public UiText HeightReadout = null!;
         public SceneObject GroundHint = null!;
-        /// <summary>Empty places kept free for widgets that other parts of the game add (see docs/ui.md).</summary>
         public SteeringWheel SteeringWheel = null!;
+        /// <summary>Empty places kept free for widgets that other parts of the game add (see docs/ui.md).</summary>
         public SceneObject DropButtonSlot = null!, JoinButtonSlot = null!, SteeringWheelSlot = null!, ThrottleSlot = null!, BrakeSlot = null!;
         /// <summary>Where the small minimap is drawn; <see cref="MinimapFit"/> keeps the map inside it.</summary>
         public SceneObject MinimapArea = null!;
