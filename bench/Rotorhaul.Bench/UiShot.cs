@@ -5,6 +5,7 @@ using Rotorhaul.Engine;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.UI;
+using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Bench;

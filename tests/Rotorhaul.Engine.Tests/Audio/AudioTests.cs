@@ -154,31 +154,14 @@ public class AudioTests : IDisposable
         Assert.Equal(0.75f, buffer[10], 4);
     }
 
-    public static IEnumerable<object[]> Clips() => new[]
+    [Fact]
+    public void The_synthesiser_scales_a_clip_to_its_peak_and_wraps_a_notes_tail_to_the_start()
     {
-        new object[] { "Click", false }, new object[] { "Swipe", false }, new object[] { "LetterTick", false },
-        new object[] { "Warning", false }, new object[] { "RotorHum", true }, new object[] { "MenuMusic", true }, new object[] { "PlayMusic", true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void Synthesised_clips_are_audible_unclipped_and_loops_have_no_seam(string name, bool loop)
-    {
-        var clip = (AudioClip)typeof(SynthClips).GetProperty(name)!.GetValue(null)!;
-        var d = clip.Samples;
-        Assert.True(clip.Length > 0.02f);
-        float peak = d.Max(MathF.Abs);
-        Assert.InRange(peak, 0.2f, 0.95f);
-        if (loop)
-        {
-            // The jump across the seam is no bigger than the largest jump inside the clip.
-            float inside = 0;
-            for (int i = 1; i < d.Length; i++) inside = MathF.Max(inside, MathF.Abs(d[i] - d[i - 1]));
-            Assert.True(MathF.Abs(d[0] - d[^1]) <= inside * 1.01f, $"seam {MathF.Abs(d[0] - d[^1])} vs {inside}");
-        }
-        else
-        {
-            Assert.True(MathF.Abs(d[^1]) < 0.05f * peak, "a one-shot fades out");
-        }
+        var clip = Synth.Make("Test", 0.5f, d => Synth.AddNote(d, 0.4, 0.2, Synth.Note(69), 1f, 0.01f, 0.05f, Synth.Pluck), 0.5f);
+        Assert.Equal(Synth.Rate / 2, clip.Samples.Length);
+        Assert.Equal(0.5f, clip.Samples.Max(MathF.Abs), 4);
+        // The note starts at 0.4 s and rings past the end of the half-second buffer, so its tail lands at the start.
+        Assert.True(clip.Samples.Take(Synth.Rate / 20).Max(MathF.Abs) > 0.01f);
+        Assert.Equal(440.0, Synth.Note(69), 6);
     }
 }

@@ -102,7 +102,7 @@ public static class GamePlayScreen
         {
             Components = { UiRect.Fill(8), new UiText { Text = "", FontSize = 20, Color = UiTheme.Text, Bold = true, Shadow = true, Wrap = true, LineSpacing = 1.1f }, new Engine.Audio.AudioSource { Volume = 0.35f }, autoType },
         });
-        autoType.sound = Engine.Audio.SynthClips.LetterTick;
+        autoType.sound = SynthClips.LetterTick;
         play.Children.Add(missionPanel);
         widgets.Add(missionPanel);
 
