@@ -10,8 +10,8 @@ public enum ControlScheme { Flying, Driving }
 /// The table from virtual axes and buttons to keys and gamepad inputs, per control scheme, plus the dead zone and
 /// mouse sensitivities. An axis has two slots, "Vertical+" and "Vertical-", one per direction; a button has one,
 /// "Submit". The table reads and writes as text — one line "Scheme.Slot = input, input" per slot — or as the same
-/// pairs in a dictionary, for the game to keep with its settings. Reading starts from the defaults, so a stored
-/// table that lacks a slot keeps that slot's default.
+/// pairs in a dictionary, for the game to keep with its settings. Reading starts from the defaults it is given (the
+/// game's table), so a stored table that lacks a slot keeps that slot's default.
 /// </summary>
 public sealed class Bindings
 {
@@ -36,37 +36,27 @@ public sealed class Bindings
     /// <summary>"Mouse ScrollWheel" per notch of the wheel.</summary>
     public float WheelSensitivity { get => wheelSensitivity; set { wheelSensitivity = Math.Clamp(Finite(value, 0.1f), 0f, 100f); Version++; } }
 
-    /// <summary>The bindings the game ships with (shown in docs/controls.md).</summary>
+    /// <summary>
+    /// The engine's own table: only what every screen needs, "Submit" and "Back", in both schemes. A game puts its
+    /// own table on the input system (and passes it to <see cref="Parse"/> as the defaults of a stored one).
+    /// </summary>
     public static Bindings Defaults()
     {
         var b = new Bindings();
         foreach (var scheme in new[] { ControlScheme.Flying, ControlScheme.Driving })
         {
-            bool fly = scheme == ControlScheme.Flying;
-            if (fly)
-            {
-                b.Set(scheme, "Vertical+", Key.W, Key.Up, InputControl.Of(PadAxis.RightY));
-                b.Set(scheme, "Vertical-", Key.S, Key.Down, InputControl.Of(PadAxis.RightY, negative: true));
-                b.Set(scheme, "Turn+", Key.E, Key.Right, InputControl.Of(PadAxis.LeftX));
-                b.Set(scheme, "Turn-", Key.Q, Key.Left, InputControl.Of(PadAxis.LeftX, negative: true));
-                b.Set(scheme, "Horizontal+", Key.D, InputControl.Of(PadAxis.RightX));
-                b.Set(scheme, "Horizontal-", Key.A, InputControl.Of(PadAxis.RightX, negative: true));
-                b.Set(scheme, "Lift+", Key.Space, InputControl.Of(PadAxis.LeftY));
-                b.Set(scheme, "Lift-", Key.C, InputControl.Of(PadAxis.LeftY, negative: true));
-            }
-            else
-            {
-                b.Set(scheme, "Vertical+", Key.W, Key.Up, InputControl.Of(PadAxis.RightTrigger), InputControl.Of(PadAxis.RightY));
-                b.Set(scheme, "Vertical-", Key.S, Key.Down, InputControl.Of(PadAxis.RightY, negative: true));
-                b.Set(scheme, "Horizontal+", Key.D, Key.Right, InputControl.Of(PadAxis.LeftX));
-                b.Set(scheme, "Horizontal-", Key.A, Key.Left, InputControl.Of(PadAxis.LeftX, negative: true));
-                b.Set(scheme, "Jump", Key.Space, InputControl.Of(PadAxis.LeftTrigger));
-            }
             b.Set(scheme, "Submit", Key.Enter, Key.KeypadEnter, PadButton.South);
             b.Set(scheme, "Back", Key.Escape, PadButton.Start);
         }
         b.Version = 0;
         return b;
+    }
+
+    /// <summary>This table as it stands, counted as unchanged (for a freshly made table of defaults).</summary>
+    public Bindings AsUnchanged()
+    {
+        Version = 0;
+        return this;
     }
 
     /// <summary>The slots of a scheme, in the order they were first bound.</summary>
@@ -158,10 +148,10 @@ public sealed class Bindings
     /// Reads a stored table. Lines that cannot be understood are skipped, each with a plain message in
     /// <paramref name="problems"/>, and their slots keep the defaults; nothing throws.
     /// </summary>
-    public static Bindings Parse(string? text, out List<string> problems)
+    public static Bindings Parse(string? text, out List<string> problems, Bindings? defaults = null)
     {
         problems = new List<string>();
-        var b = Defaults();
+        var b = defaults?.Clone() ?? Defaults();
         if (string.IsNullOrEmpty(text)) return b;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -181,10 +171,10 @@ public sealed class Bindings
         return b;
     }
 
-    public static Bindings FromDictionary(IReadOnlyDictionary<string, string>? pairs, out List<string> problems)
+    public static Bindings FromDictionary(IReadOnlyDictionary<string, string>? pairs, out List<string> problems, Bindings? defaults = null)
     {
         problems = new List<string>();
-        var b = Defaults();
+        var b = defaults?.Clone() ?? Defaults();
         if (pairs is null) return b;
         foreach (var (k, v) in pairs)
         {

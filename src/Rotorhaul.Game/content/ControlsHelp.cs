@@ -90,7 +90,7 @@ public sealed class ControlsHelpLabel : Component
     {
         if (label is null) return;
         var input = Runtime.Current.SystemIfAny<InputSystem>();
-        var bindings = input?.Bindings ?? Bindings.Defaults();
+        var bindings = input?.Bindings ?? DefaultBindings.Create();
         label.Text = ControlsHelp.Build(bindings, input?.Scheme ?? ControlScheme.Flying);
     }
 }

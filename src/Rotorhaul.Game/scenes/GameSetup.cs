@@ -13,7 +13,7 @@ public static class GameSetup
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         KeepAcrossScenes.created = false;
         // Scripted input reaches the game through the same system headless.
-        runtime.System<Engine.Input.InputSystem>();
+        runtime.System<Engine.Input.InputSystem>().Bindings = DefaultBindings.Create();
         Preferences.Forget();
     }
 

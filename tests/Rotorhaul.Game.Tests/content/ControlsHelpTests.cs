@@ -11,7 +11,7 @@ public class ControlsHelpTests
     [Fact]
     public void The_help_lists_every_flying_control_of_the_shipped_table_by_keyboard_and_by_gamepad()
     {
-        var text = ControlsHelp.Build(Bindings.Defaults(), ControlScheme.Flying);
+        var text = ControlsHelp.Build(DefaultBindings.Create(), ControlScheme.Flying);
         Assert.Equal(
             "KEYBOARD\n" +
             "Space / C  height up / down      W or Up arrow / S or Down arrow  forward / back\n" +
@@ -22,7 +22,7 @@ public class ControlsHelpTests
             "Left stick left / right  turn left / right      Right stick left / right  roll left / right\n" +
             "Gamepad Start  pause",
             text);
-        Assert.Contains("Right trigger", ControlsHelp.Build(Bindings.Defaults(), ControlScheme.Driving));
+        Assert.Contains("Right trigger", ControlsHelp.Build(DefaultBindings.Create(), ControlScheme.Driving));
     }
 
     [Fact]
@@ -30,6 +30,7 @@ public class ControlsHelpTests
     {
         using var host = new HeadlessHost();
         var input = host.Runtime.System<InputSystem>();
+        input.Bindings = DefaultBindings.Create();
         var text = new UiText();
         var panel = new SceneObject("Pause Panel") { Children = { new SceneObject("Bindings") { Components = { text, new ControlsHelpLabel { label = text } } } } };
         panel.SetActive(false);

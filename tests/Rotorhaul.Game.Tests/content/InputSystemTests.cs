@@ -1,8 +1,9 @@
 using System.Numerics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Game.Content;
 
-namespace Rotorhaul.Engine.Tests.Input;
+namespace Rotorhaul.Game.Tests.Content;
 
 [Collection(ProcessWide.Name)]
 public class InputSystemTests : IDisposable
@@ -15,6 +16,7 @@ public class InputSystemTests : IDisposable
         VirtualInput.ResetAll();
         Pointer.Reset();
         input = host.Runtime.System<InputSystem>();
+        input.Bindings = DefaultBindings.Create();
         host.EmptyScene();
     }
 
@@ -271,7 +273,7 @@ public class InputSystemTests : IDisposable
         Keys.Hold(Key.I);
         host.Step();
         Assert.Equal(1f, VirtualInput.GetAxis("Vertical"));
-        input.Bindings = Bindings.Defaults();
+        input.Bindings = DefaultBindings.Create();
         Keys.Release(Key.I);
         host.Step();
         Assert.Equal(1f, VirtualInput.GetAxis("Vertical"));  // W again

@@ -1,21 +1,22 @@
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Game.Content;
 
-namespace Rotorhaul.Engine.Tests.Input;
+namespace Rotorhaul.Game.Tests.Content;
 
 public class BindingsTests
 {
     [Fact]
     public void The_text_form_and_the_dictionary_form_read_back_to_the_same_table()
     {
-        var b = Bindings.Defaults();
+        var b = DefaultBindings.Create();
         b.Set(ControlScheme.Flying, "Turn-", Key.J, InputControl.Of(PadAxis.LeftX, negative: true));
         b.Set(ControlScheme.Driving, "Jump", Key.B, PadButton.East, InputControl.Of(PadAxis.LeftTrigger));
         b.Set(ControlScheme.Flying, "Horizontal-");
         b.DeadZone = 0.35f;
         b.MouseSensitivity = 0.25f;
 
-        var fromText = Bindings.Parse(b.ToText(), out var textProblems);
-        var fromDict = Bindings.FromDictionary(b.ToDictionary(), out var dictProblems);
+        var fromText = Bindings.Parse(b.ToText(), out var textProblems, DefaultBindings.Create());
+        var fromDict = Bindings.FromDictionary(b.ToDictionary(), out var dictProblems, DefaultBindings.Create());
         Assert.Empty(textProblems);
         Assert.Empty(dictProblems);
         Assert.Equal(b.ToDictionary(), fromText.ToDictionary());
@@ -28,10 +29,10 @@ public class BindingsTests
     [Fact]
     public void A_stored_table_that_lacks_a_slot_keeps_that_slots_default()
     {
-        var b = Bindings.Parse("Flying.Vertical+ = I\n", out var problems);
+        var b = Bindings.Parse("Flying.Vertical+ = I\n", out var problems, DefaultBindings.Create());
         Assert.Empty(problems);
         Assert.Equal(new InputControl[] { Key.I }, b.Get(ControlScheme.Flying, "Vertical+"));
-        Assert.Equal(Bindings.Defaults().Get(ControlScheme.Flying, "Vertical-"), b.Get(ControlScheme.Flying, "Vertical-"));
+        Assert.Equal(DefaultBindings.Create().Get(ControlScheme.Flying, "Vertical-"), b.Get(ControlScheme.Flying, "Vertical-"));
     }
 
     [Theory]
@@ -46,10 +47,10 @@ public class BindingsTests
     [InlineData("Flying. = W", "the action has no name")]
     public void Bad_lines_are_skipped_with_a_plain_message_and_the_defaults_stay(string line, string message)
     {
-        var b = Bindings.Parse(line + "\nDriving.Jump = J", out var problems);
+        var b = Bindings.Parse(line + "\nDriving.Jump = J", out var problems, DefaultBindings.Create());
         var problem = Assert.Single(problems);
         Assert.Contains(message, problem);
-        Assert.Equal(Bindings.Defaults().Get(ControlScheme.Flying, "Vertical+"), b.Get(ControlScheme.Flying, "Vertical+"));
+        Assert.Equal(DefaultBindings.Create().Get(ControlScheme.Flying, "Vertical+"), b.Get(ControlScheme.Flying, "Vertical+"));
         Assert.Equal(Bindings.DefaultDeadZone, b.DeadZone);
         Assert.Equal(new InputControl[] { Key.J }, b.Get(ControlScheme.Driving, "Jump"));
     }
@@ -77,13 +78,13 @@ public class BindingsTests
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Rotorhaul.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
         var page = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "controls.md")).ReplaceLineEndings("\n");
-        Assert.Contains(Bindings.Defaults().ToMarkdownTable().ReplaceLineEndings("\n"), page);
+        Assert.Contains(DefaultBindings.Create().ToMarkdownTable().ReplaceLineEndings("\n"), page);
     }
 
     [Fact]
     public void Bindings_describe_themselves_for_the_controls_screen()
     {
-        var b = Bindings.Defaults();
+        var b = DefaultBindings.Create();
         Assert.Equal("W / Up arrow / Right stick up", b.Describe(ControlScheme.Flying, "Vertical+"));
         Assert.Equal("Space / Left trigger", b.Describe(ControlScheme.Driving, "Jump"));
         Assert.Equal("—", b.Describe(ControlScheme.Driving, "Turn+"));
