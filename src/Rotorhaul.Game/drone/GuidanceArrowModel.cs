@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
 using static Rotorhaul.Engine.Rendering.ModelKit;
@@ -7,8 +8,9 @@ using static Rotorhaul.Engine.Rendering.ModelKit;
 namespace Rotorhaul.Game.Drone;
 
 /// <summary>
-/// The guidance arrow's model: a round shaft and a broad cone head along +Z, lit, so its direction reads from any side
-/// (from behind and above, a darker shaft running up to a bright head).
+/// The guidance arrow's model: a thick arrow (a shaft and a broad head) along +Z that rolls about its own length to
+/// show its flat face to the camera, so its outline reads from every side; a darker back edge and a bright head tell
+/// the two ends apart even when it points nearly along the view.
 /// </summary>
 public static class GuidanceArrowModel
 {
@@ -17,14 +19,44 @@ public static class GuidanceArrowModel
         var c = colour ?? new Color(60, 224, 122, 255);
         var mesh = Mesh("drone.arrow.solid", b =>
         {
-            var shaft = new Color(150, 160, 150, 255);
-            // A long shaft: seen from behind and above it runs up the screen to the head, so "ahead" reads as ahead.
-            b.Cylinder(new Vector3(0, 0, -1.4f), new Vector3(0, 0, 0.35f), 0.11f, 12, shaft, caps: true, smooth: true);
-            b.Cylinder(new Vector3(0, 0, 0.3f), new Vector3(0, 0, 0.36f), 0.36f, 16, shaft, caps: true);
-            b.Cone(new Vector3(0, 0, 0.36f), new Vector3(0, 0, 1.25f), 0.36f, 16, Color.White);
+            var shaft = new Color(160, 170, 160, 255);
+            // Upright in XY with the tip at +Y; the part below lays it along +Z with its face up.
+            b.Extrude([new Vector2(-0.22f, -1.1f), new Vector2(0.22f, -1.1f), new Vector2(0.22f, 0.15f), new Vector2(-0.22f, 0.15f)], 0.26f, shaft);
+            b.Extrude([new Vector2(-0.62f, 0.1f), new Vector2(0.62f, 0.1f), new Vector2(0, 1.1f)], 0.3f, Color.White);
         });
         var arrow = new SceneObject("Arrow");
-        arrow.Children.Add(Part("Arrow Mesh", mesh, material: new RenderMaterial("Arrow", c) { Emission = Colours.Shade(c, 0.35f), CastsShadows = false }, castShadows: false));
+        var part = Part("Arrow Mesh", mesh, material: new RenderMaterial("Arrow", c) { Emission = Colours.Shade(c, 0.3f), CastsShadows = false }, castShadows: false);
+        part.AddComponent(new ArrowFacesCamera());
+        arrow.Children.Add(part);
         return arrow;
+    }
+}
+
+/// <summary>
+/// Rolls the arrow's model about the arrow's forward axis so that its flat face turns towards the camera. Pointing
+/// away from the camera an arrow is seen end-on; there the model also lifts its nose (up to <see cref="lift"/>
+/// degrees), so that it runs up the screen and reads as "ahead".
+/// </summary>
+public sealed class ArrowFacesCamera : Component
+{
+    public float lift = 30f;
+
+    /// <summary>Lays the model, built upright in XY with its tip at +Y, along +Z with its face towards +Y.</summary>
+    static readonly Quaternion LayFlat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    protected override void OnStart() => Transform.LocalRotation = LayFlat;
+
+    protected override void OnFrame()
+    {
+        var parent = Transform.Parent;
+        if (parent is null || Runtime.Current.SystemIfAny<RenderSystem>()?.ActiveCamera is not { } camera) return;
+        var toCamera = Vector3.Transform(camera.Transform.Position - parent.Position, Quaternion.Inverse(parent.Rotation));
+        var across = new Vector2(toCamera.X, toCamera.Y);
+        // Looking straight along the arrow there is no better side: keep the face up.
+        float roll = across.LengthSquared() > 1e-6f ? MathF.Atan2(-across.X, across.Y) : 0f;
+        var along = Vector3.Transform(camera.Transform.Forward, Quaternion.Inverse(parent.Rotation));
+        float ahead = Math.Clamp(along.Z, 0f, 1f);
+        var nose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lift * ahead * ahead * MathF.PI / 180f);
+        Transform.LocalRotation = nose * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * LayFlat;
     }
 }

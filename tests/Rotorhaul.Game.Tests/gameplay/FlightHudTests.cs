@@ -64,6 +64,33 @@ public class FlightHudTests
     }
 
     [Fact]
+    public void The_arrow_turns_its_face_to_the_camera_and_lifts_its_nose_when_it_points_away()
+    {
+        using var run = new GamePlayRun(level: 1);
+        run.Slider.Value = run.Heli.SliderFor(6f);
+        run.Seconds(4);
+        var arrow = run.Drone.FindChild("Arrow")!;
+        var model = arrow.FindChild("Arrow Mesh")!.Transform;
+        var camera = DroneManager.Instance.DroneCam.Transform;
+
+        // The ring is ahead, the camera behind: the model's tip (its +Y, built upright) rises.
+        var tip = Vector3.Transform(Vector3.UnitY, model.Rotation);
+        Assert.True(tip.Y > 0.3f, $"tip {tip}");
+
+        // Turned a quarter, the arrow points across the view: its face (the model's Z) looks at the camera and it lies
+        // level again.
+        run.Hold("Turn", -1);
+        run.Seconds(4.5f);
+        run.Release("Turn");
+        run.Seconds(1);
+        var forward = arrow.Transform.Forward;
+        var toCamera = Vector3.Normalize(camera.Position - arrow.Transform.Position);
+        var face = Vector3.Transform(Vector3.UnitZ, model.Rotation);
+        Assert.True(MathF.Abs(Vector3.Dot(face, Vector3.Normalize(Vector3.Cross(forward, toCamera)))) < 0.05f, $"face {face}, forward {forward}, camera {toCamera}");
+        Assert.True(MathF.Abs(Vector3.Dot(face, toCamera)) > 0.5f, "the flat side is seen, not the edge");
+    }
+
+    [Fact]
     public void Holding_a_direction_on_the_ground_shows_the_hint_and_the_height_reads_beside_the_slider()
     {
         using var run = new GamePlayRun(level: 1);
