@@ -28,6 +28,7 @@ public static class AudioGlobal
     internal sealed class State
     {
         public float Volume = 1f;
+        public float DeviceVolume = 1f;
         public bool Paused;
     }
 
@@ -35,6 +36,9 @@ public static class AudioGlobal
 
     /// <summary>Master volume 0..1 (the sound on/off setting writes 1 or 0).</summary>
     public static float Volume { get => S.Volume; set => S.Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
+
+    /// <summary>The player's master volume from the desktop settings, 0..1, on top of <see cref="Volume"/>.</summary>
+    public static float DeviceVolume { get => S.DeviceVolume; set => S.DeviceVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
 
     /// <summary>While true, sources stand still (their time does not run) unless they ignore the listener pause.</summary>
     public static bool Paused { get => S.Paused; set => S.Paused = value; }
@@ -44,6 +48,7 @@ public static class AudioGlobal
     {
         var s = S;
         s.Volume = 1f;
+        s.DeviceVolume = 1f;
         s.Paused = false;
     }
 }

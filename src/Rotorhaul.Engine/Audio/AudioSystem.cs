@@ -94,7 +94,7 @@ public sealed class AudioSystem : RuntimeSystem
 
     unsafe void Pump()
     {
-        float master = AudioGlobal.Volume * (RequireListener && listeners.Count == 0 ? 0f : 1f);
+        float master = AudioGlobal.Volume * AudioGlobal.DeviceVolume * (RequireListener && listeners.Count == 0 ? 0f : 1f);
         // Fill every buffer the device has finished with; at most two exist.
         for (int guard = 0; guard < 4 && Raylib.IsAudioStreamProcessed(stream); guard++)
         {

@@ -52,6 +52,9 @@ public abstract class UiSelectable : Component, IUiPointerHandler
     /// <summary>Opacity of the whole control (label and icon included) while it cannot be used.</summary>
     public float DisabledAlpha { get; set; } = 0.5f;
 
+    /// <summary>Whether keyboard and gamepad focus may land here (<see cref="UiFocus"/>); on-screen flight controls opt out.</summary>
+    public bool Focusable { get; set; } = true;
+
     public bool IsHovered { get; internal set; }
     /// <summary>True between a press on the control and the release or cancel of that press.</summary>
     public bool IsPressed { get; private set; }

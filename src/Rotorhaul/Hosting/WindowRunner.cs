@@ -6,6 +6,7 @@ using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
+using Rotorhaul.Engine.Platform;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.UI;
 
@@ -48,9 +49,15 @@ internal static class WindowRunner
             double maxSeconds = options.Seconds ?? double.MaxValue;
             var wall = Stopwatch.StartNew();
             long frame = 0;
+            int windowVersion = -1;
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 frame++;
+                if (windowVersion != WindowSettings.Version)
+                {
+                    windowVersion = WindowSettings.Version;
+                    ApplyWindowSettings();
+                }
                 bool last = frame >= maxFrames || runtime.Clock.UnscaledNow >= maxSeconds;
                 float dt = options.FrameTime ?? Raylib.GetFrameTime();
                 Pointer.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -74,6 +81,14 @@ internal static class WindowRunner
             WindowServices.Shutdown(runtime);
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Full screen as a borderless window over the whole monitor (no mode change), and vertical sync.</summary>
+    static void ApplyWindowSettings()
+    {
+        if (WindowSettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (WindowSettings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     static void SaveScreenshot(string path)
