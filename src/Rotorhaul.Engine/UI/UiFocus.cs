@@ -20,13 +20,19 @@ public sealed class UiFocusScope : Component
 /// <summary>
 /// Keyboard and gamepad focus for the controls under its object (a screen's canvas): the arrow keys, the D-pad or
 /// the left stick move it to the nearest control in that direction, Tab and Shift+Tab step through them in order,
-/// Enter or the pad's south button presses a button, and along a slider's direction the arrows move the slider.
+/// the "Submit" binding (Enter, the pad's south button) presses a button, and along a slider's direction the arrows move the slider.
 /// A ring shows the focus once a key or the pad has been used, and hides again when the mouse moves.
 /// </summary>
 public sealed class UiFocus : Component
 {
     /// <summary>Where the focus starts on this screen.</summary>
     public UiSelectable? First { get; set; }
+
+    /// <summary>
+    /// Focus only inside an open <see cref="UiFocusScope"/> (an in-play screen: there Enter and the pad's button
+    /// belong to the game's own controls until a panel opens).
+    /// </summary>
+    public bool OnlyInScopes { get; set; }
 
     /// <summary>Colour of the ring round the focused control.</summary>
     public Color RingColor { get; set; } = new(255, 214, 90, 255);
@@ -42,6 +48,9 @@ public sealed class UiFocus : Component
 
     /// <summary>Whether the player drives the menus with keys or a pad: kept across screens, so the ring shows at once on the next.</summary>
     public static bool KeyboardMode { get; set; }
+
+    /// <summary>While true no focus moves or presses (a screen waiting for a key to bind takes every key itself).</summary>
+    public static bool Suspended { get; set; }
 
     public UiSelectable? Current { get; private set; }
 
@@ -67,6 +76,11 @@ public sealed class UiFocus : Component
     {
         if (Pointer.Delta != Vector2.Zero || Pointer.Pressed) KeyboardMode = false;
         Gather();
+        if (Suspended)
+        {
+            PlaceRing();
+            return;
+        }
         if (Current is null || !candidates.Contains(Current)) Current = Default();
 
         if (ReadMove() is { } move)
@@ -79,7 +93,9 @@ public sealed class UiFocus : Component
             KeyboardMode = true;
             Step(Keys.Held(Key.LeftShift) || Keys.Held(Key.RightShift) ? -1 : 1);
         }
-        if (Keys.Pressed(Key.Enter) || Keys.Pressed(Key.KeypadEnter) || Gamepad.Pressed(PadButton.South))
+        bool alt = Keys.Held(Key.LeftAlt) || Keys.Held(Key.RightAlt);
+        // Alt+Enter belongs to the window (full screen), not to the focused button.
+        if (!alt && VirtualInput.GetButtonPressed("Submit"))
         {
             KeyboardMode = true;
             if (Current is UiButton button) button.Click();
@@ -114,6 +130,11 @@ public sealed class UiFocus : Component
         UiFocusScope? top = null;
         for (int i = scopes.Count - 1; i >= 0; i--)
             if (scopes[i].IsActiveAndEnabled) { top = scopes[i]; break; }
+        if (top is null && OnlyInScopes)
+        {
+            scopeFirst = null;
+            return;
+        }
         var root = top?.Owner ?? Owner;
         root.GetComponentsInChildren(candidates, includeInactive: false);
         for (int i = candidates.Count - 1; i >= 0; i--)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
@@ -13,8 +14,8 @@ public sealed record RebindableAction(ControlScheme Scheme, string Slot, string 
 
 /// <summary>
 /// The desktop settings: master volume, full screen, vertical sync, the graphics level a run starts at, and the
-/// key and pad bindings. Kept in their own file beside the progress file, on the same store code, so a file that
-/// cannot be read is moved aside and the game starts from defaults in the same way.
+/// key and pad bindings. Kept in their own file beside the progress file, read and written by the same safe file
+/// code, so a file that cannot be read is moved aside and the game starts from defaults in the same way.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -37,31 +38,30 @@ public sealed class DesktopSettings
         new(ControlScheme.Driving, "Jump", "Brake"),
     };
 
-    readonly KeyValueStore store;
+    const string Format = "rotorhaul-settings";
+    const string What = "saved settings";
 
-    DesktopSettings(KeyValueStore store)
+    readonly string? path;
+    bool readOnly;
+
+    DesktopSettings(string? path)
     {
-        this.store = store;
-        Load();
+        this.path = path;
+        if (path is not null) Load(path);
     }
 
     /// <summary>The settings of this run; the host opens them from the data folder, tests get fresh ones in memory.</summary>
     public static DesktopSettings Current { get; set; } = InMemory();
 
-    public static DesktopSettings InMemory() => new(KeyValueStore.InMemory());
+    public static DesktopSettings InMemory() => new(null);
 
-    /// <summary>Opens the settings file in the data folder, or keeps them in memory when the folder cannot be used.</summary>
-    public static DesktopSettings Open(string directory)
-    {
-        try { return new DesktopSettings(KeyValueStore.Open(directory, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            DebugLog.Warning($"The settings in {directory} cannot be used ({e.Message}); they are kept for this run only.");
-            return InMemory();
-        }
-    }
+    /// <summary>Opens the settings file in the data folder (a damaged one is moved aside and defaults are used).</summary>
+    public static DesktopSettings Open(string directory) => new(Path.Combine(directory, FileName));
 
-    public string? FilePath => store.FilePath;
+    public string? FilePath => path;
+
+    /// <summary>What went wrong with the settings file at opening, for the player; null when all was well.</summary>
+    public string? OpenNotice { get; private set; }
 
     /// <summary>Master volume in percent, 0 to 100.</summary>
     public int MasterVolume { get; set; } = 100;
@@ -71,56 +71,71 @@ public sealed class DesktopSettings
     public int StartQuality { get; set; } = DefaultQuality;
     public Bindings Bindings { get; private set; } = Bindings.Defaults();
 
-    void Load()
+    sealed record Stored(int Volume, bool Fullscreen, bool VSync, int Quality, Bindings Bindings);
+
+    void Load(string file)
     {
-        MasterVolume = Math.Clamp(store.GetInt("volume", 100), 0, 100);
-        Fullscreen = store.GetInt("fullscreen", 0) == 1;
-        VSync = store.GetInt("vsync", 1) != 0;
-        int q = store.GetInt("quality", DefaultQuality);
-        StartQuality = q >= 0 && q < QualitySettings.LevelCount ? q : DefaultQuality;
-        var b = Bindings.Defaults();
-        foreach (var (scheme, slot) in AllSlots(b))
+        var read = SafeFile.ReadJson(file, What, Interpret);
+        switch (read.Status)
         {
-            string key = SlotKey(scheme, slot);
-            if (!store.HasKey(key + ".n")) continue;
-            int n = Math.Clamp(store.GetInt(key + ".n"), 0, 8);
-            var controls = new List<InputControl>();
-            for (int i = 0; i < n; i++)
-                if (Decode(store.GetInt(key + "." + i, -1)) is { } c) controls.Add(c);
-            b.Set(scheme, slot, controls.ToArray());
+            case SafeFileStatus.Loaded:
+                var v = read.Value!;
+                MasterVolume = v.Volume;
+                Fullscreen = v.Fullscreen;
+                VSync = v.VSync;
+                StartQuality = v.Quality;
+                Bindings = v.Bindings;
+                break;
+            case SafeFileStatus.MovedAside:
+                OpenNotice = "Your settings could not be read; they were set aside and the defaults are used.";
+                break;
+            case SafeFileStatus.Denied:
+                // Not ours to open: play with defaults and leave the file as it is.
+                readOnly = true;
+                OpenNotice = read.Notice;
+                break;
         }
-        Bindings = b;
     }
 
-    /// <summary>Writes every value to the settings file at once.</summary>
+    static Stored Interpret(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || f.GetString() != Format)
+            throw new InvalidDataException("not a settings file");
+        int volume = root.TryGetProperty("volume", out var vol) && vol.TryGetInt32(out int vv) ? Math.Clamp(vv, 0, 100) : 100;
+        bool full = root.TryGetProperty("fullscreen", out var fs) && fs.ValueKind == JsonValueKind.True;
+        bool vsync = !root.TryGetProperty("vsync", out var vs) || vs.ValueKind != JsonValueKind.False;
+        int quality = root.TryGetProperty("quality", out var q) && q.TryGetInt32(out int qq) && qq >= 0 && qq < QualitySettings.LevelCount ? qq : DefaultQuality;
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root.TryGetProperty("bindings", out var b) && b.ValueKind == JsonValueKind.Object)
+            foreach (var p in b.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String) pairs[p.Name] = p.Value.GetString()!;
+        var bindings = Bindings.FromDictionary(pairs, out var problems);
+        foreach (var problem in problems) DebugLog.Warning("Settings: " + problem);
+        return new Stored(volume, full, vsync, quality, bindings);
+    }
+
+    /// <summary>Writes every value to the settings file at once; only bindings that differ from the defaults are kept.</summary>
     public void Save()
     {
-        store.SetInt("volume", MasterVolume);
-        store.SetInt("fullscreen", Fullscreen ? 1 : 0);
-        store.SetInt("vsync", VSync ? 1 : 0);
-        store.SetInt("quality", StartQuality);
-        var defaults = Bindings.Defaults();
-        foreach (var (scheme, slot) in AllSlots(Bindings))
+        if (path is null || readOnly) return;
+        var defaults = Bindings.Defaults().ToDictionary();
+        var now = Bindings.ToDictionary();
+        if (!SafeFile.WriteJson(path, w =>
         {
-            string key = SlotKey(scheme, slot);
-            var now = Bindings.Get(scheme, slot);
-            if (now.SequenceEqual(defaults.Get(scheme, slot)))
-            {
-                if (store.HasKey(key + ".n"))
-                {
-                    for (int i = 0; i < 8; i++) store.DeleteKey(key + "." + i);
-                    store.DeleteKey(key + ".n");
-                }
-                continue;
-            }
-            store.SetInt(key + ".n", now.Count);
-            for (int i = 0; i < 8; i++)
-            {
-                if (i < now.Count) store.SetInt(key + "." + i, Encode(now[i]));
-                else store.DeleteKey(key + "." + i);
-            }
-        }
-        store.Flush();
+            w.WriteStartObject();
+            w.WriteString("format", Format);
+            w.WriteNumber("version", 1);
+            w.WriteNumber("volume", MasterVolume);
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteBoolean("vsync", VSync);
+            w.WriteNumber("quality", StartQuality);
+            w.WriteStartObject("bindings");
+            foreach (var (k, v) in now)
+                if (!defaults.TryGetValue(k, out var d) || d != v) w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }, out var error))
+            DebugLog.Error($"Could not save the settings to {path}: {error}. They stay in force for this run.");
     }
 
     /// <summary>Puts the settings into force: volume, window, the starting graphics level (at a run's start) and the bindings.</summary>
@@ -199,31 +214,5 @@ public sealed class DesktopSettings
         Apply();
         Save();
         return warning;
-    }
-
-    static IEnumerable<(ControlScheme, string)> AllSlots(Bindings b)
-    {
-        foreach (var scheme in Enum.GetValues<ControlScheme>())
-            foreach (var slot in b.SlotsOf(scheme).ToList()) yield return (scheme, slot);
-    }
-
-    static string SlotKey(ControlScheme scheme, string slot) => "bind." + scheme + "." + slot;
-
-    // A control as one whole number: its kind above, its code below.
-    static int Encode(InputControl c) => ((int)c.Kind << 16) | (c.Code & 0xFFFF);
-
-    static InputControl? Decode(int v)
-    {
-        if (v < 0) return null;
-        var kind = (ControlKind)(v >> 16);
-        int code = v & 0xFFFF;
-        bool known = kind switch
-        {
-            ControlKind.Key => Enum.IsDefined((Key)code) && (Key)code != Key.None,
-            ControlKind.PadButton => Enum.IsDefined((PadButton)code),
-            ControlKind.PadAxisPositive or ControlKind.PadAxisNegative => Enum.IsDefined((PadAxis)code),
-            _ => false,
-        };
-        return known ? new InputControl(kind, code) : null;
     }
 }

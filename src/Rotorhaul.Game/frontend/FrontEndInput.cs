@@ -5,5 +5,6 @@ namespace Rotorhaul.Game.Frontend;
 /// <summary>The menus' back key: Escape or the pad's Start (the "Back" binding), or the pad's East button.</summary>
 public static class FrontEndInput
 {
-    public static bool BackPressed() => VirtualInput.GetButtonPressed("Back") || Gamepad.Pressed(PadButton.East);
+    /// <summary>Whether the back key went down; an open settings panel takes it for itself.</summary>
+    public static bool BackPressed() => !DesktopSettingsPanel.AnyOpen && (VirtualInput.GetButtonPressed("Back") || Gamepad.Pressed(PadButton.East));
 }

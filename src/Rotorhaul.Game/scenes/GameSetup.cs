@@ -14,6 +14,8 @@ public static class GameSetup
         KeepAcrossScenes.created = false;
         // Scripted input reaches the game through the same system headless.
         runtime.System<Engine.Input.InputSystem>().Bindings = DefaultBindings.Create();
+        runtime.AddSystem(new Frontend.DesktopKeys());
+        SceneTrail.Follow(runtime);
         Preferences.Forget();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
+using Rotorhaul.Game.Frontend;
 using Rotorhaul.Game.Scenes.GamePlay;
 using Color = Raylib_cs.Color;
 
@@ -26,6 +27,7 @@ internal static class TutorialScreen
         play.Children.Add(caption);
         play.Children.Add(UiKit.IconButton("Pause", UiRect.At(UiRect.TopRight, new(-24, -18), new(64, 64)), UiIcon.Pause, out var pause));
         pause.OnClick += t.btn_pause;
+        pause.Focusable = false;
 
         // The height slider from exactly 0.5 to exactly 2: the steps wait for those two values.
         var sliderHolder = new SceneObject("Drone Slider") { Components = { UiRect.At(UiRect.Left, new(34, -40), new(90, 360)) } };
@@ -61,8 +63,13 @@ internal static class TutorialScreen
         t.RightBtn = right;
         t.DroneControl = controls;
 
+        var desktop = DesktopSettingsPanel.Build(out var desktopPanel);
         root.Children.Add(CompletePanel(t));
-        root.Children.Add(PausePanel(t));
+        root.Children.Add(PausePanel(t, desktopPanel));
+        root.Children.Add(desktop);
+        // Enter and the pad's button are the drone's until a panel opens.
+        root.Components.Add(new UiFocus { OnlyInScopes = true });
+        root.Components.Add(new TutorialKeys { tutorial = t });
         var wait = new SceneObject("Please Wait") { Active = false, Components = { UiRect.Fill(), new UiImage { Sprite = UiSprite.Rect, Color = new Color(4, 8, 16, 200) } } };
         wait.Children.Add(UiKit.Label("Text", UiRect.Centered(Vector2.Zero, new(600, 80)), "Please wait…", 40, UiTheme.Text, bold: true));
         t.pnPleaseWait = wait;
@@ -95,11 +102,12 @@ internal static class TutorialScreen
         again.OnClick += t.LearnAgain;
         next.OnClick += t.Next;
         shade.Children.Add(card);
+        shade.AddComponent(new UiFocusScope { First = next });
         t.TutorialCompImg = shade;
         return shade;
     }
 
-    static SceneObject PausePanel(Tutorial t)
+    static SceneObject PausePanel(Tutorial t, DesktopSettingsPanel desktop)
     {
         var shade = new SceneObject("Pause") { Active = false, Components = { UiRect.Fill(), new UiImage { Sprite = UiSprite.Rect, Color = new Color(4, 8, 16, 190) } } };
         var card = UiKit.Panel("Card", UiRect.Centered(Vector2.Zero, new(460, 380)));
@@ -110,9 +118,25 @@ internal static class TutorialScreen
         resume.OnClick += t.btn_resume;
         replay.OnClick += t.btn_Replay;
         menu.OnClick += t.btn_MainMenu;
+        card.Children.Add(UiKit.IconButton("Settings", UiRect.At(UiRect.TopRight, new(-18, -18), new(56, 56)), UiIcon.Gear, out var settings));
+        settings.OnClick += desktop.Open;
         shade.Children.Add(card);
+        shade.AddComponent(new UiFocusScope { First = resume });
         t.pnPause = shade;
         return shade;
+    }
+}
+
+/// <summary>The back key pauses the lesson, and resumes it from the pause panel.</summary>
+internal sealed class TutorialKeys : Component
+{
+    public Tutorial? tutorial;
+
+    protected override void OnFrame()
+    {
+        if (tutorial is null || !FrontEndInput.BackPressed() || tutorial.TutorialCompImg is { ActiveSelf: true }) return;
+        if (tutorial.pnPause is { ActiveSelf: true }) tutorial.btn_resume();
+        else tutorial.btn_pause();
     }
 }
 

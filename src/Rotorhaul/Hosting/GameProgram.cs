@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Diagnostics;
+using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Storage;
 using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Frontend;
 using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Hosting;
@@ -47,6 +49,9 @@ public static class GameProgram
             return ExitUsage;
         }
 
+        InputScript? script = null;
+        if (options.Input is not null && !ReadScript(options.Input, out script)) return ExitUsage;
+
         var dataDir = options.DataDir ?? DataFolder.Default();
         if (dataDir is null)
         {
@@ -80,7 +85,8 @@ public static class GameProgram
             {
                 KeyValueStore.Shared = KeyValueStore.Open(dataDir, Preferences.StoredKeys);
                 if (KeyValueStore.Shared.IsReadOnly) Console.Error.WriteLine("rotorhaul: " + KeyValueStore.Shared.OpenNotice);
-                return Play(options, scene);
+                DesktopSettings.Current = DesktopSettings.Open(dataDir);
+                return Play(options, scene, script);
             }
             finally
             {
@@ -90,15 +96,35 @@ public static class GameProgram
         }
     }
 
-    static int Play(Options options, string scene)
+    /// <summary>Reads and checks the input script before anything is written; a fault is one clear line.</summary>
+    static bool ReadScript(string path, out InputScript? script)
+    {
+        script = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new FileNotFoundException("no such file");
+            if (info.Length > 1 << 20) throw new InvalidDataException("larger than 1 MB");
+            script = InputScript.Parse(File.ReadAllText(path));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"rotorhaul: --input {Options.Cut(path)}: {e.Message} (see --help)");
+            return false;
+        }
+    }
+
+    static int Play(Options options, string scene, InputScript? script)
     {
         using var runtime = new Runtime();
         GameSetup.Configure(runtime, window: !options.Headless);
+        DesktopSettings.Current.Apply(startOfRun: true);
         if (options.Level is int level) RunStatus.Choose(level, options.Drone);
         runtime.FrameEnded += FlushStore;
         var report = new RunReport();
         int code = options.Headless
-            ? HeadlessRunner.Run(runtime, options, scene, report)
+            ? HeadlessRunner.Run(runtime, options, scene, report, script)
             : WindowRunner.Run(runtime, options, scene, report);
         if (code != 0) return code;
 
@@ -111,6 +137,11 @@ public static class GameProgram
                 return ExitFailure;
             }
         }
+        if (script?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"rotorhaul: --input {Options.Cut(options.Input!)} {failure}");
+            return ExitFailure;
+        }
         return 0;
     }
 
@@ -119,7 +150,7 @@ public static class GameProgram
 
 internal static class HeadlessRunner
 {
-    public static int Run(Runtime runtime, Options options, string scene, RunReport report)
+    public static int Run(Runtime runtime, Options options, string scene, RunReport report, InputScript? script = null)
     {
         float frameTime = options.FrameTime ?? Engine.Hosting.HeadlessHost.DefaultFrameTime;
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? 10.0) / frameTime - 1e-6);
@@ -128,6 +159,11 @@ internal static class HeadlessRunner
         var wall = Stopwatch.StartNew();
         for (long f = 0; f < frames && !runtime.QuitRequested; f++)
         {
+            if (script is not null)
+            {
+                script.Feed(runtime);
+                if (script.Failure is not null) break;
+            }
             runtime.Frame(frameTime);
             meter.AfterFrame();
         }
@@ -149,6 +185,9 @@ internal static class HeadlessRunner
     {
         // Read while the scene still runs: the window host unloads it before closing.
         RunStatus.Report(report.Extra);
+        var scenes = new System.Text.Json.Nodes.JsonArray();
+        foreach (var name in SceneTrail.Names) scenes.Add(name);
+        report.Extra["scenes"] = scenes;
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;
         report.SimulatedSeconds = runtime.Clock.UnscaledNow;

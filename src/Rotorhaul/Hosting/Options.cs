@@ -15,6 +15,7 @@ public sealed class Options
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Report { get; private set; }
+    public string? Input { get; private set; }
     public int? Level { get; private set; }
     public int? Drone { get; private set; }
     public bool Autopilot { get; private set; }
@@ -37,6 +38,7 @@ public sealed class Options
           --data-dir DIR      keep progress, settings and the log in DIR
           --screenshot FILE   window mode: save a PNG of the last frame to FILE
           --report FILE       write a JSON report of the run to FILE
+          --input FILE        with --headless: play the clicks and keys scripted in FILE (see docs/ui.md)
 
         Progress, settings, the log and screenshots are kept in the system's folder for application data:
         $XDG_DATA_HOME/rotorhaul (else ~/.local/share/rotorhaul) on Linux, %LOCALAPPDATA%\Rotorhaul on
@@ -81,6 +83,7 @@ public sealed class Options
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--screenshot": o.Screenshot = NonEmpty(arg, Value()); break;
                 case "--report": o.Report = NonEmpty(arg, Value()); break;
+                case "--input": o.Input = NonEmpty(arg, Value()); break;
                 case "--level": o.Level = IntInRange(arg, Value(), 1, 10); break;
                 case "--drone": o.Drone = IntInRange(arg, Value(), 0, 5); break;
                 default:
@@ -88,6 +91,7 @@ public sealed class Options
             }
         }
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (o.Input is not null && !o.Headless) throw new UsageException("--input plays scripted input headless; add --headless");
         if (o.Drone is not null && o.Level is null) throw new UsageException("--drone needs --level");
         if (o.Autopilot && o.Level is null) throw new UsageException("--autopilot needs --level");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay")

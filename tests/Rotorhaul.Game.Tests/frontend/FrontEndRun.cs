@@ -3,6 +3,7 @@ using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.Platform;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Storage;
@@ -10,6 +11,7 @@ using Rotorhaul.Engine.Timing;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Ads;
 using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Frontend;
 using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Game.Tests.Frontend;
@@ -26,6 +28,10 @@ internal sealed class FrontEndRun : IDisposable
         AdsManager.instance = null;
         AudioGlobal.Reset();
         QualitySettings.Level = QualitySettings.DefaultLevel;
+        DesktopSettings.Current = DesktopSettings.InMemory();
+        WindowSettings.Reset();
+        UiFocus.KeyboardMode = false;
+        UiFocus.Suspended = false;
         DebugLog.ToConsole = false;
         Log = DebugLog.StartCapture();
         Host = new HeadlessHost();

@@ -98,6 +98,7 @@ public static class DroneSelectionScene
         canvas.Children.Add(video);
 
         canvas.Children.Add(CoinPanel(ds));
+        canvas.Components.Add(new UiFocus { First = ds.btnPlay });
         scene.Add(canvas);
     }
 
@@ -146,6 +147,7 @@ public static class DroneSelectionScene
         notice.Children.Add(label);
         notice.Children.Add(UiKit.Button("OK", UiRect.At(UiRect.Bottom, new(0, 16), new(140, 48)), "OK", out close, UiTheme.Accent, textSize: 22));
         notice.SetActive(false);
+        notice.AddComponent(new UiFocusScope { First = close });
         return notice;
     }
 
@@ -165,6 +167,7 @@ public static class DroneSelectionScene
         panel.Children.Add(UiKit.Button("Close", UiRect.At(UiRect.Bottom, new(0, 14), new(160, 44)), "CLOSE", out var close, UiTheme.Card, textSize: 18));
         watch.OnClick += ds.WatchVideo;
         close.OnClick += () => ds.CoinsPanelStatus(0);
+        panel.AddComponent(new UiFocusScope { First = watch });
         holder.Children.Add(bg);
         holder.Children.Add(panel);
         ds.CoinStoreBg = bg;

@@ -52,12 +52,31 @@ public static class LevelSelectionScene
         // Moving the content right brings the lower level to the middle.
         left.OnClick += ls.nextLevel;
         right.OnClick += ls.PreviousLevel;
+        // The arrow keys and the D-pad scroll the strip themselves; up and down reach the buttons.
+        left.Focusable = false;
+        right.Focusable = false;
 
         canvas.Children.Add(UiKit.Button("Select", UiRect.At(UiRect.Bottom, new(0, 48), new(340, 90)), "PLAY LEVEL", out var select, UiTheme.Accent, UiIcon.Play, 34));
         select.Interactable = false;
         select.OnClick += ls.btnSelectLevel;
         ls.NextBtn = select;
+        canvas.Components.Add(new UiFocus
+        {
+            First = select,
+            Navigating = move => move switch
+            {
+                UiNavigation.Left => Press(left),
+                UiNavigation.Right => Press(right),
+                _ => false,
+            },
+        });
         scene.Add(canvas);
+    }
+
+    static bool Press(UiButton arrow)
+    {
+        arrow.Click();
+        return true;
     }
 
     static SceneObject Card(LevelDefinition level, Vector2 centre)

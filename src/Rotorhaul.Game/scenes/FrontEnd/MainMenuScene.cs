@@ -28,6 +28,8 @@ public static class MainMenuScene
         var menu = new MainMenuUI();
         var canvas = FrontEndKit.Canvas();
         canvas.Components.Add(menu);
+        var focus = new UiFocus();
+        canvas.Components.Add(focus);
 
         var title = UiKit.Label("Title", UiRect.At(UiRect.Top, new(0, -46), new(900, 120)), GameInfo.Title.ToUpperInvariant(), 96, UiTheme.Accent, bold: true);
         title.GetComponent<UiText>()!.Shadow = true;
@@ -37,6 +39,7 @@ public static class MainMenuScene
 
         canvas.Children.Add(UiKit.Button("Play", UiRect.At(UiRect.Bottom, new(0, 110), new(320, 96)), "PLAY", out var play, UiTheme.Accent, UiIcon.Play, 40));
         play.OnClick += menu.btn_Play;
+        focus.First = play;
 
         // Round buttons along the bottom left: settings, rate, more games, privacy.
         var row = new SceneObject("Menu Buttons") { Components = { UiRect.At(UiRect.BottomLeft, new(28, 28), new(360, 76)) } };
@@ -54,8 +57,10 @@ public static class MainMenuScene
         canvas.Children.Add(UiKit.Label("Keys Hint", UiRect.At(UiRect.BottomRight, new(-28, 22), new(520, 26)),
             "Arrows or D-pad move  ·  Enter or A selects  ·  Esc or B goes back", 16, UiTheme.Muted, UiTextAlign.Right));
 
-        canvas.Children.Add(SettingsPanel(menu));
+        var desktop = DesktopSettingsPanel.Build(out var desktopPanel);
+        canvas.Children.Add(SettingsPanel(menu, desktopPanel));
         canvas.Children.Add(ExitPanel(menu));
+        canvas.Children.Add(desktop);
 
         var loading = FrontEndKit.Shade("Temporary Loading", active: true);
         loading.Children.Add(UiKit.Label("Text", UiRect.Centered(Vector2.Zero, new(600, 80)), "Loading…", 44, UiTheme.Text, bold: true));
@@ -68,7 +73,7 @@ public static class MainMenuScene
         UiKit.IconButton(name, UiRect.At(UiRect.Left, new(slot * 88, 0), new(76, 76)), icon, out button, color, iconColor);
 
     /// <summary>The settings panel: opened by scaling its height from 0; sound on/off and high/low quality.</summary>
-    static SceneObject SettingsPanel(MainMenuUI menu)
+    static SceneObject SettingsPanel(MainMenuUI menu, DesktopSettingsPanel desktop)
     {
         var panel = UiKit.Panel("Settings Panel", UiRect.At(UiRect.BottomLeft, new(28, 124), new(420, 300)));
         panel.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0);
@@ -104,8 +109,15 @@ public static class MainMenuScene
         menu.QHightick = highTick;
         menu.Qlowtick = lowTick;
 
-        panel.Children.Add(UiKit.Button("Close", UiRect.At(UiRect.Bottom, new(0, 20), new(200, 56)), "DONE", out var close, UiTheme.Accent, textSize: 24));
+        panel.Children.Add(UiKit.Button("More Settings", UiRect.At(UiRect.BottomLeft, new(24, 20), new(180, 56)), "MORE", out var more, UiTheme.Card, UiIcon.Gear, 22));
+        panel.Children.Add(UiKit.Button("Close", UiRect.At(UiRect.BottomRight, new(-24, 20), new(180, 56)), "DONE", out var close, UiTheme.Accent, textSize: 24));
         close.OnClick += menu.SettingPanelStatus;
+        more.OnClick += () =>
+        {
+            menu.PlaySound();
+            desktop.Open();
+        };
+        panel.AddComponent(new UiFocusScope { First = close });
         menu.SettingsPanel = panel;
         return panel;
     }
@@ -122,6 +134,7 @@ public static class MainMenuScene
         card.Children.Add(UiKit.Button("Stay", UiRect.At(UiRect.Bottom, new(-140, 34), new(240, 72)), "STAY", out var stay, UiTheme.Teal, textSize: 28));
         card.Children.Add(UiKit.Button("Quit", UiRect.At(UiRect.Bottom, new(140, 34), new(240, 72)), "QUIT", out var quit, UiTheme.Danger, textSize: 28));
         stay.OnClick += menu.CloseExitPanel;
+        sheet.AddComponent(new UiFocusScope { First = stay });
         quit.OnClick += menu.Exit;
         sheet.Children.Add(card);
         menu.ExitPanel = sheet;

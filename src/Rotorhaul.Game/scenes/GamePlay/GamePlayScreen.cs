@@ -223,6 +223,7 @@ public static class GamePlayScreen
         var balance = new UiText { Text = "", FontSize = 20, Color = UiTheme.Muted, Bold = true };
         complete.Children.Add(new SceneObject("Balance") { Components = { UiRect.At(UiRect.Top, new(0, -200), new(400, 30)), balance } });
         complete.Children.Add(UiKit.Button("Next", UiRect.At(UiRect.Bottom, new(0, 96), new(300, 64)), "Next", out var next, UiTheme.Accent, UiIcon.ArrowRight));
+        complete.AddComponent(new UiFocusScope { First = next });
         complete.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Bottom, new(-80, 24), new(140, 56)), "Replay", out var replayC, UiTheme.Card, UiIcon.Replay, 20));
         complete.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Bottom, new(80, 24), new(140, 56)), "Menu", out var menuC, UiTheme.Card, UiIcon.Home, 20));
         main.Children.Add(complete);
@@ -236,6 +237,7 @@ public static class GamePlayScreen
         var overText = new UiText { Text = "Time is up. Try again!", FontSize = 24, Color = UiTheme.Text, Wrap = true };
         over.Children.Add(new SceneObject("Message") { Components = { UiRect.At(UiRect.Top, new(0, -96), new(500, 80)), overText } });
         over.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Bottom, new(-90, 30), new(160, 60)), "Replay", out var replayO, UiTheme.Accent, UiIcon.Replay, 22));
+        over.AddComponent(new UiFocusScope { First = replayO });
         over.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Bottom, new(90, 30), new(160, 60)), "Menu", out var menuO, UiTheme.Card, UiIcon.Home, 22));
         main.Children.Add(over);
 
@@ -261,9 +263,14 @@ public static class GamePlayScreen
             Components = { UiRect.At(UiRect.Bottom, new(0, 20), new(500, 190)), bindingsText, new ControlsHelpLabel { label = bindingsText } },
         };
         pause.Children.Add(bindings);
-        pause.AddComponent(new CloseOnSubmit { onSubmit = gm.btn_resume });
+        // Keys and pad move between the buttons; Enter on the first, Resume, goes back to the level.
+        pause.AddComponent(new UiFocusScope { First = resume });
+        var desktop = Frontend.DesktopSettingsPanel.Build(out var desktopPanel);
+        pause.Children.Add(UiKit.IconButton("Settings", UiRect.At(UiRect.TopRight, new(-18, -18), new(56, 56)), UiIcon.Gear, out var settingsP));
+        settingsP.OnClick += desktopPanel.Open;
         closeBrief.under = pause;
         main.Children.Add(pause);
+        main.Children.Add(desktop);
 
 
         // --- the drone offer, outside the main canvas so that it stays up while the main one is hidden ---
@@ -277,6 +284,7 @@ public static class GamePlayScreen
         offer.Children.Add(UiKit.Button("Video", UiRect.At(UiRect.Bottom, new(-140, 90), new(250, 60)), "+1000 $ video", out var video, UiTheme.Sky, UiIcon.Play, 20));
         offer.Children.Add(UiKit.Button("Buy", UiRect.At(UiRect.Bottom, new(140, 90), new(250, 60)), "Buy", out var buy, UiTheme.Accent, UiIcon.Coin, 22));
         offer.Children.Add(UiKit.Button("Close", UiRect.At(UiRect.Bottom, new(0, 20), new(200, 52)), "No thanks", out var close, UiTheme.Card, textSize: 20));
+        offer.AddComponent(new UiFocusScope { First = close });
         var videoWarn = UiKit.Label("Video Warning", UiRect.At(UiRect.Bottom, new(0, 160), new(540, 30)), "No video available right now.", 18, UiTheme.Danger, bold: true);
         videoWarn.SetActive(false);
         var cashWarn = UiKit.Label("Cash Warning", UiRect.At(UiRect.Bottom, new(0, 160), new(540, 30)), "Not enough coins yet.", 18, UiTheme.Danger, bold: true);
@@ -300,7 +308,8 @@ public static class GamePlayScreen
 
         parts.Root = new SceneObject("Canvas")
         {
-            Components = { new Canvas(), new UiRect(), new InPlayScreen { Parts = parts } },
+            // Focus only on an open panel: in flight, Enter and the pad's button are the level's own.
+            Components = { new Canvas(), new UiRect(), new InPlayScreen { Parts = parts }, new UiFocus { OnlyInScopes = true } },
             Children = { main, offer, wait, fadeObj },
         };
 
