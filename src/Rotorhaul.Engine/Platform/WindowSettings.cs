@@ -6,19 +6,26 @@ namespace Rotorhaul.Engine.Platform;
 /// </summary>
 public static class WindowSettings
 {
-    static bool fullscreen, vsync = true;
+    sealed class State
+    {
+        public bool Fullscreen, VSync = true;
+        public int Version;
+    }
 
-    public static bool Fullscreen { get => fullscreen; set { if (fullscreen != value) { fullscreen = value; Version++; } } }
-    public static bool VSync { get => vsync; set { if (vsync != value) { vsync = value; Version++; } } }
+    static readonly PerRuntime<State> state = new(static () => new State());
+
+    public static bool Fullscreen { get => state.Value.Fullscreen; set { var s = state.Value; if (s.Fullscreen != value) { s.Fullscreen = value; s.Version++; } } }
+    public static bool VSync { get => state.Value.VSync; set { var s = state.Value; if (s.VSync != value) { s.VSync = value; s.Version++; } } }
 
     /// <summary>Bumped on each change, so the host applies a change once.</summary>
-    public static int Version { get; private set; }
+    public static int Version => state.Value.Version;
 
-    /// <summary>Windowed with vertical sync (between tests, or at a run's start).</summary>
+    /// <summary>Windowed with vertical sync.</summary>
     public static void Reset()
     {
-        fullscreen = false;
-        vsync = true;
-        Version++;
+        var s = state.Value;
+        s.Fullscreen = false;
+        s.VSync = true;
+        s.Version++;
     }
 }

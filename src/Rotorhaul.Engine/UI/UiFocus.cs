@@ -46,11 +46,13 @@ public sealed class UiFocus : Component
     /// </summary>
     public Func<UiNavigation, bool>? Navigating { get; set; }
 
+    static readonly PerRuntime<bool> keyboardMode = new(), suspended = new();
+
     /// <summary>Whether the player drives the menus with keys or a pad: kept across screens, so the ring shows at once on the next.</summary>
-    public static bool KeyboardMode { get; set; }
+    public static bool KeyboardMode { get => keyboardMode.Value; set => keyboardMode.Value = value; }
 
     /// <summary>While true no focus moves or presses (a screen waiting for a key to bind takes every key itself).</summary>
-    public static bool Suspended { get; set; }
+    public static bool Suspended { get => suspended.Value; set => suspended.Value = value; }
 
     public UiSelectable? Current { get; private set; }
 
@@ -72,7 +74,9 @@ public sealed class UiFocus : Component
         ring.SetActive(false);
     }
 
-    protected override void OnFrame()
+    // After the frame's own calls: a panel's keys (a briefing that closes on Enter unless a panel lies over it)
+    // see the panels as they were when the key went down.
+    protected override void OnAfterFrame()
     {
         if (Pointer.Delta != Vector2.Zero || Pointer.Pressed) KeyboardMode = false;
         Gather();

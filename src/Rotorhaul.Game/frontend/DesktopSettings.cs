@@ -51,7 +51,9 @@ public sealed class DesktopSettings
     }
 
     /// <summary>The settings of this run; the host opens them from the data folder, tests get fresh ones in memory.</summary>
-    public static DesktopSettings Current { get; set; } = InMemory();
+    public static DesktopSettings Current { get => current.Value; set => current.Value = value; }
+
+    static readonly PerRuntime<DesktopSettings> current = new(InMemory);
 
     public static DesktopSettings InMemory() => new(null);
 

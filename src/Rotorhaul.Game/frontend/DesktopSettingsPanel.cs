@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
@@ -24,7 +25,9 @@ public sealed class DesktopSettingsPanel : Component
     int captureFrames;
 
     /// <summary>True while a settings panel is open anywhere: the screen under it leaves the back key to it.</summary>
-    public static bool AnyOpen { get; private set; }
+    public static bool AnyOpen { get => anyOpen.Value; private set => anyOpen.Value = value; }
+
+    static readonly PerRuntime<bool> anyOpen = new();
 
     static DesktopSettings S => DesktopSettings.Current;
 

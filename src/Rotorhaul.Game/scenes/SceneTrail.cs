@@ -6,16 +6,15 @@ namespace Rotorhaul.Game.Scenes;
 /// <summary>The names of the scenes a run entered, in order, for the run report.</summary>
 public static class SceneTrail
 {
-    static readonly List<string> names = new();
+    static readonly PerRuntime<List<string>> names = new(static () => new List<string>());
 
-    public static IReadOnlyList<string> Names => names;
+    public static IReadOnlyList<string> Names => names.Value;
 
-    /// <summary>Starts an empty trail and records every scene the runtime enters from now on.</summary>
+    /// <summary>Records every scene the runtime enters from now on.</summary>
     public static void Follow(Runtime runtime)
     {
-        names.Clear();
-        runtime.Scenes.Loaded += Add;
+        var list = new List<string>();
+        names.Value = list;
+        runtime.Scenes.Loaded += scene => list.Add(scene.Name);
     }
-
-    static void Add(Scene scene) => names.Add(scene.Name);
 }
