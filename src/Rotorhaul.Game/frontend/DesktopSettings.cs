@@ -6,6 +6,7 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Platform;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Storage;
+using Rotorhaul.Game.Content;
 
 namespace Rotorhaul.Game.Frontend;
 
@@ -71,7 +72,7 @@ public sealed class DesktopSettings
     public bool VSync { get; set; } = true;
     /// <summary>The graphics level each run starts at, or <see cref="DefaultQuality"/>.</summary>
     public int StartQuality { get; set; } = DefaultQuality;
-    public Bindings Bindings { get; private set; } = Bindings.Defaults();
+    public Bindings Bindings { get; private set; } = DefaultBindings.Create();
 
     sealed record Stored(int Volume, bool Fullscreen, bool VSync, int Quality, Bindings Bindings);
 
@@ -111,7 +112,7 @@ public sealed class DesktopSettings
         if (root.TryGetProperty("bindings", out var b) && b.ValueKind == JsonValueKind.Object)
             foreach (var p in b.EnumerateObject())
                 if (p.Value.ValueKind == JsonValueKind.String) pairs[p.Name] = p.Value.GetString()!;
-        var bindings = Bindings.FromDictionary(pairs, out var problems);
+        var bindings = Bindings.FromDictionary(pairs, out var problems, DefaultBindings.Create());
         foreach (var problem in problems) DebugLog.Warning("Settings: " + problem);
         return new Stored(volume, full, vsync, quality, bindings);
     }
@@ -120,7 +121,7 @@ public sealed class DesktopSettings
     public void Save()
     {
         if (path is null || readOnly) return;
-        var defaults = Bindings.Defaults().ToDictionary();
+        var defaults = DefaultBindings.Create().ToDictionary();
         var now = Bindings.ToDictionary();
         if (!SafeFile.WriteJson(path, w =>
         {
@@ -160,7 +161,7 @@ public sealed class DesktopSettings
     /// <summary>Puts every binding back as the game ships it.</summary>
     public void ResetBindings()
     {
-        Bindings = Bindings.Defaults();
+        Bindings = DefaultBindings.Create();
         Apply();
         Save();
     }
