@@ -17,7 +17,7 @@ namespace Rotorhaul.Game.Tutorial;
 /// The flight lesson: raise, fly to the spot, lower onto the cargo, lift, turn round, fly to the truck, lower and
 /// drop. Only the control the next step needs is usable, and an animated hint points at it.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : Component, Cargo.ICargoLesson
 {
     static readonly PerRuntime<Tutorial?> instance = new();
     public static Tutorial? Instance { get => instance.Value; private set => instance.Value = value; }

@@ -49,6 +49,7 @@ public static class GamePlayScene
         var levelManager = new LevelManager { levelTime = LevelTimes() };
         gm.levelManager = levelManager;
         var screen = GamePlayScreen.Build(gm, Briefings());
+        Prefabs.CargoScreen.Build(screen);
         timer.timer = screen.TimerText;
         timer.TimeOverText = screen.TimeOver;
 
@@ -167,6 +168,9 @@ public static class GamePlayScene
             var rotor = drone.FindDescendant(rotorName);
             rotor?.AddComponent(new HeliRotorController { RotateAxis = HeliRotorController.Axis.Y, _rotarSpeed = 1400f, reverse = rotorName.EndsWith('R') });
         }
+        // Drones with a claw work it from their own jaws.
+        if (drone.FindDescendant("Jaw L") is { } left && drone.FindDescendant("Jaw R") is { } right)
+            drone.AddComponent(new Cargo.MachineOperator { LeftJaw = left.Transform, RightJaw = right.Transform });
         var camTarget = new SceneObject("Cam Target");
         // Behind and above, looking a little down past the drone at what lies ahead.
         camTarget.Transform.LocalPosition = new Vector3(0, 3.4f, -9f);
