@@ -160,11 +160,21 @@ public sealed class Level1Cutscene : Component
     public SceneObject Cam = null!;
     public CargoGuide? guide;
 
-    protected override void OnCreate() => PrepareCall(nameof(startWork));
+    const string Arrives = "This ship takes luggages from another country for us";
+    const string Loads = "These are the luggages you have to pick with specific drone, you have to pick all luggages of tadpole drone";
+    const string Task = "Pick up the luggage and drop them in dumper truck";
+
+    protected override void OnCreate()
+    {
+        PrepareCall(nameof(startWork));
+        // The sentences' texts are made now, not while the level plays.
+        AutoType.Instance?.Prepare(Loads);
+        AutoType.Instance?.Prepare(Task);
+    }
 
     protected override void OnStart()
     {
-        AutoType.Instance?.PrintInstruction("This ship takes luggages from another country for us");
+        AutoType.Instance?.PrintInstruction(Arrives);
         Tween.LocalMove(Ship.Transform, new Vector3(-1883, -3, -442), 20f).OnComplete(this, static s => s.ShipArrived());
         DroneManager.Instance.HideDrones();
     }
@@ -177,7 +187,7 @@ public sealed class Level1Cutscene : Component
 
     void CameraTurned()
     {
-        AutoType.Instance?.PrintInstruction("These are the luggages you have to pick with specific drone, you have to pick all luggages of tadpole drone");
+        AutoType.Instance?.PrintInstruction(Loads);
         CallLater(nameof(startWork), 14f);
     }
 
@@ -189,7 +199,7 @@ public sealed class Level1Cutscene : Component
         var drones = DroneManager.Instance;
         drones.ShowDrones();
         drones.EnableCurrentDrone();
-        AutoType.Instance?.PrintInstruction("Pick up the luggage and drop them in dumper truck");
+        AutoType.Instance?.PrintInstruction(Task);
         gm.ShowDroneControls();
         gm.ShowSceneButtons();
         Core.Timer.Instance.StartTimer();

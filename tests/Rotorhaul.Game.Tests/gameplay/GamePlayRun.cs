@@ -20,7 +20,8 @@ namespace Rotorhaul.Game.Tests.Gameplay;
 /// </summary>
 internal sealed class GamePlayRun : IDisposable
 {
-    public GamePlayRun(int level, int droneId = 0)
+    /// <param name="skipOpening">Play the level's opening through to the drone hand-over, so the run starts with the drone in hand.</param>
+    public GamePlayRun(int level, int droneId = 0, bool skipOpening = true)
     {
         VirtualInput.ResetAll();
         AudioGlobal.Reset();
@@ -34,6 +35,13 @@ internal sealed class GamePlayRun : IDisposable
         GameSetup.Configure(Host.Runtime, window: false);
         Host.Runtime.Scenes.LoadNow(GamePlayScene.Name);
         Host.Step();
+        if (skipOpening) Host.StepUntil(HandedOver, (int)(60f / Host.FrameTime));
+    }
+
+    static bool HandedOver()
+    {
+        foreach (var e in RunLog.Events) if (e.Name == "handover") return true;
+        return false;
     }
 
     public HeadlessHost Host { get; }

@@ -98,7 +98,8 @@ public class GamePlaySceneTests
     [Fact]
     public void Replay_after_a_finished_paused_run_starts_a_fresh_one()
     {
-        using var run = new GamePlayRun(1);
+        // A level that hands over at once: the new run has the drone in hand straight away.
+        using var run = new GamePlayRun(8);
         var first = GameManager.Instance;
         var sound = SoundManager.Instance;
         first.GameOver();
@@ -116,7 +117,7 @@ public class GamePlaySceneTests
         Assert.Same(sound, SoundManager.Instance);
         Assert.False(sound.Owner.IsDestroyed);
         Assert.True(Rotorhaul.Game.Core.Timer.Instance.startTimer);
-        Assert.Equal(GamePlayScene.LevelTimes()[0], Rotorhaul.Game.Core.Timer.Instance.totalTime, 0.1f);
+        Assert.Equal(GamePlayScene.LevelTimes()[7], Rotorhaul.Game.Core.Timer.Instance.totalTime, 0.1f);
         Assert.True(run.Heli.IsActiveAndEnabled && run.Heli.controllable);
         run.Slider.Value = run.Slider.Max;
         run.Seconds(3);

@@ -65,31 +65,56 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, "rotorhaul.log")));
     }
 
-    [Fact]
-    public void The_built_in_pilot_completes_level_1_by_flying_it()
+    [Theory]
+    // level, drone, hand-over (s), pickups, drops, coins (the awards' count-up and the coin fly-in's own credit)
+    [InlineData(1, 0, 39.0, 4, 4, 2000)]
+    public void The_built_in_pilot_completes_a_cargo_level_by_flying_it(int level, int drone, double handover, int pickups, int drops, int coins)
     {
-        var report = Path.Combine(dir, "level1.json");
-        var (code, _, err) = Run("--headless", "--level", "1", "--autopilot", "--seconds", "100", "--report", report, "--data-dir", dir);
+        var report = Path.Combine(dir, $"level{level}.json");
+        var (code, _, err) = Run("--headless", "--level", $"{level}", "--drone", $"{drone}", "--autopilot", "--seconds", "300", "--report", report, "--data-dir", dir);
         Assert.True(code == 0, err);
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("GamePlay", (string)json["scene"]!);
-        Assert.Equal(1, (int)json["level"]!);
+        Assert.Equal(level, (int)json["level"]!);
         Assert.Equal("complete", (string)json["outcome"]!);
-        // 500 through the count-up, and the coin fly-in's own credit of the same again.
-        Assert.Equal(1000, (int)json["coins"]!);
+        Assert.Equal(coins, (int)json["coins"]!);
         Assert.True((double)json["time_left"]! > 0);
+        var events = json["events"]!.AsArray().Select(e => ((string)e!["name"]!, (double)e["t"]!)).ToList();
+        Assert.Equal(handover, events.First(e => e.Item1 == "handover").Item2, 1.0 / 120);
+        Assert.Equal(pickups, events.Count(e => e.Item1 == "pickup"));
+        Assert.Equal(drops, events.Count(e => e.Item1 == "drop"));
+        var done = events.First(e => e.Item1 == "task_complete").Item2;
+        Assert.Equal(done + 2, events.First(e => e.Item1 == "complete").Item2, 1.0 / 60);
     }
 
     [Fact]
     public void A_minute_of_level_play_allocates_nothing_after_warm_up()
     {
+        // A level that hands the drone over at once, so all of the minute is play.
         var report = Path.Combine(dir, "idle.json");
-        var (code, _, err) = Run("--headless", "--level", "1", "--seconds", "60", "--report", report, "--data-dir", dir);
+        var (code, _, err) = Run("--headless", "--level", "8", "--seconds", "60", "--report", report, "--data-dir", dir);
         Assert.True(code == 0, err);
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("running", (string)json["outcome"]!);
         Assert.Equal(7200, (long)json["frames"]!);
         Assert.Equal(0.0, (double)json["allocated_bytes_per_frame"]!);
+    }
+
+    [Fact]
+    public void After_level_1_hands_the_drone_over_play_allocates_nothing_more()
+    {
+        // The hand-over at 39 s comes after the warm-up and pays once for switching the drone and its screen on;
+        // from then on a longer run allocates not a byte more.
+        double Total(int seconds)
+        {
+            var report = Path.Combine(dir, $"idle{seconds}.json");
+            var (code, _, err) = Run("--headless", "--level", "1", "--seconds", $"{seconds}", "--report", report, "--data-dir", dir);
+            Assert.True(code == 0, err);
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            return (double)json["allocated_bytes_per_frame"]! * (long)json["measured_frames"]!;
+        }
+        // The report gives bytes per frame to three decimals, so the totals agree to within a few dozen bytes.
+        Assert.Equal(Total(60), Total(150), 32.0);
     }
 
     [SkippableFact]

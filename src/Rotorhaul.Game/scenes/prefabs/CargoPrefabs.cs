@@ -88,7 +88,7 @@ public static class CargoPrefabs
         {
             DroneTag = droneTag, MaxDistancetoTrig = PickupDistance, MinAngletoTrig = PickupFacing, LoadObj = cargo,
             PosVal = new Vector3(0, -(0.65f + size.Y), 0), RotVal = Vector3.Zero, JawOpenVal = JawOpen, JawCloseVal = JawClosed,
-            falsecolor = WarningColour, rightcolor = PickupColour, BtnClickClip = Engine.Audio.SynthClips.Click,
+            falsecolor = WarningColour, rightcolor = PickupColour, BtnClickClip = SynthClips.Click,
             DropPoint = dropPoint, IgnoreRotation = ignoreRotation, hint = hint,
         };
         zone.AddComponent(trigger);
