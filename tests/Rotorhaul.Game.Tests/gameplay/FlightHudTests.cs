@@ -66,7 +66,8 @@ public class FlightHudTests
     [Fact]
     public void The_arrow_turns_its_face_to_the_camera_and_lifts_its_nose_when_it_points_away()
     {
-        using var run = new GamePlayRun(level: 1);
+        // A ring course whose first ring lies straight ahead of the pad.
+        using var run = new GamePlayRun(level: 3);
         run.Slider.Value = run.Heli.SliderFor(6f);
         run.Seconds(4);
         var arrow = run.Drone.FindChild("Arrow")!;
