@@ -1,0 +1,70 @@
+using System.Numerics;
+using Rotorhaul.Engine.Paths;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.Vehicles;
+using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Levels.Driving;
+using Rotorhaul.Game.Levels.Traffic;
+using Rotorhaul.Game.Scenes.GamePlay;
+using Rotorhaul.Game.Tests.Gameplay;
+
+namespace Rotorhaul.Game.Tests.Levels;
+
+/// <summary>Level 2 in the real gameplay scene.</summary>
+public class TownDriveTests
+{
+    [Fact]
+    public void The_driving_pilot_takes_the_truck_to_the_finish_through_the_players_controls()
+    {
+        using var run = new GamePlayRun(level: 2);
+        var scene = run.Host.Runtime.Scenes.Active!;
+        GamePlayScene.EnableAutopilot(scene);
+        var pilot = scene.FindFirst<DrivePilot>()!;
+        var signal = scene.FindFirst<SignalSystem>()!;
+        int phaseAtLine = 0;
+        var truck = scene.FindFirst<WheeledVehicle>()!;
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            // The truck's nose reaches the stop line of the northbound lane, 9.5 m short of the crossing's centre.
+            if (phaseAtLine == 0 && truck.Transform.Position.Z + 4.45f >= -69.5f) phaseAtLine = signal.Phase;
+            return GameManager.Instance.isCompleted || GameManager.Instance.isOver;
+        }, 120 * 200));
+        Assert.Equal("complete", RunStatus.Outcome());
+        var names = RunLog.Events.Select(e => e.Name).ToList();
+        Assert.Equal(new[] { "handover", "arrived", "finish", "complete" }, names);
+        Assert.DoesNotContain("pedestrian_hit", names);
+        Assert.Equal(1, phaseAtLine);
+        _ = pilot;
+    }
+
+    [Fact]
+    public void Traffic_and_people_keep_moving_for_four_minutes_without_a_jam()
+    {
+        using var run = new GamePlayRun(level: 2);
+        var scene = run.Host.Runtime.Scenes.Active!;
+        var movers = new List<PathMover>();
+        foreach (var m in scene.FindAll<PathMover>())
+            if (m.Owner.CompareTag("PublicVehicle") || m.Owner.CompareTag("Pedestrian")) movers.Add(m);
+        Assert.True(movers.Count >= 20);
+        // The quay's cars wait for the truck, which stays parked at the depot in this run.
+        movers.RemoveAll(m => m.Owner.Parent?.Name == "Quay Traffic");
+        // Distance walked or driven along the way, a second at a time (a loop can bring a mover back where it was).
+        for (int minute = 0; minute < 4; minute++)
+        {
+            var travelled = new float[movers.Count];
+            var last = movers.Select(m => m.Transform.Position).ToArray();
+            for (int second = 0; second < 60; second++)
+            {
+                run.Seconds(1f);
+                for (int i = 0; i < movers.Count; i++)
+                {
+                    travelled[i] += Vector3.Distance(last[i], movers[i].Transform.Position);
+                    last[i] = movers[i].Transform.Position;
+                }
+            }
+            for (int i = 0; i < movers.Count; i++)
+                Assert.True(travelled[i] > 20f,
+                    $"{movers[i].Owner.Parent?.Name}/{movers[i].Name} moved {travelled[i]} m in minute {minute + 1}, now at {movers[i].Transform.Position}");
+        }
+    }
+}
