@@ -38,6 +38,28 @@ public class TownDriveTests
     }
 
     [Fact]
+    public void The_driving_pilot_waits_at_a_red_light_and_goes_on_green()
+    {
+        using var run = new GamePlayRun(level: 2);
+        var scene = run.Host.Runtime.Scenes.Active!;
+        var signal = scene.FindFirst<SignalSystem>()!;
+        // Red for the main street from the start: the truck meets it before the phase changes at 25 s.
+        signal.CancelAllCalls();
+        signal.SignalTwo();
+        signal.CancelAllCalls();
+        signal.CallLater(nameof(SignalSystem.SignalOne), 25f);
+        GamePlayScene.EnableAutopilot(scene);
+        var truck = scene.FindFirst<WheeledVehicle>()!;
+        run.Seconds(24f);
+        float nose = truck.Transform.Position.Z + 4.45f;
+        Assert.InRange(nose, -75f, -69.5f);
+        Assert.True(truck.SpeedKmh < 1f);
+        Assert.Equal("signal", scene.FindFirst<DrivePilot>()!.Holding);
+        run.Seconds(8f);
+        Assert.True(truck.Transform.Position.Z > -56f, "the truck did not go on green");
+    }
+
+    [Fact]
     public void Traffic_and_people_keep_moving_for_four_minutes_without_a_jam()
     {
         using var run = new GamePlayRun(level: 2);

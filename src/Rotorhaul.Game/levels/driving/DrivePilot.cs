@@ -39,6 +39,8 @@ public sealed class DrivePilot : Component
     /// <summary>How far ahead the pilot looks for traffic and people, at a crawl and per m/s.</summary>
     public float clearance = 7f;
     public float clearancePerSpeed = 1.1f;
+    /// <summary>From the truck's origin to its front bumper, metres.</summary>
+    public float nose = 4.5f;
 
     int next = 1;
     readonly List<Collider> found = new(16);
@@ -93,10 +95,10 @@ public sealed class DrivePilot : Component
         if (route.Signal is { } signal && signal.Phase == route.RedPhase)
         {
             var line = P(route.StopLine);
-            float before = Vector2.Dot(line - flat, fwd);
-            if (before > -1f && before < route.StopZone)
+            float before = Vector2.Dot(line - flat, fwd) - nose;
+            if (before > -1.5f && before < route.StopZone)
             {
-                target = MathF.Min(target, MathF.Max(0f, (before - 1.5f) * 0.45f));
+                target = MathF.Min(target, MathF.Max(0f, (before - 1f) * 0.45f));
                 Holding = "signal";
             }
         }
