@@ -11,7 +11,7 @@ public class GamePlaySceneTests
 {
     [Theory]
     [InlineData(1, 0)]
-    [InlineData(2, 1)]
+    [InlineData(3, 1)]
     [InlineData(5, 4)]
     [InlineData(9, 5)]
     [InlineData(10, 2)]
