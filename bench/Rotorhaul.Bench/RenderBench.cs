@@ -4,6 +4,7 @@ using Raylib_cs;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Game.Sandbox;
 using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Bench;

@@ -6,6 +6,7 @@ using Rotorhaul.Engine.Audio;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Content;
+using Rotorhaul.Game.Sandbox;
 using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Bench;

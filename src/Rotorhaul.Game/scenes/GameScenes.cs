@@ -16,10 +16,7 @@ public static class GameScenes
         r.Add(FrontEnd.LoadingScreenScene.Name, FrontEnd.LoadingScreenScene.Build);
         r.Add(Tutorial.TutorialScene.Name, Tutorial.TutorialScene.Build);
         r.Add(GamePlayScene.Name, GamePlayScene.Build);
-        r.Add(UiSandbox.Name, UiSandbox.Build);
-        r.Add(RenderSandbox.Name, RenderSandbox.Build);
-        r.Add(MotionSandbox.Name, MotionSandbox.Build);
-        r.Add(VehicleSandbox.Name, VehicleSandbox.Build);
+        Sandbox.Sandboxes.Register(r);
         r.Add(AdsScenes.AdsTest, AdsScenes.BuildAdsTest);
         return r;
     }

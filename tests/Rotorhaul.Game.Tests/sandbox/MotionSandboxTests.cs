@@ -4,8 +4,9 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Storage;
+using Rotorhaul.Game.Sandbox;
 using Rotorhaul.Game.Scenes;
-using static Rotorhaul.Game.Scenes.MotionSandbox;
+using static Rotorhaul.Game.Sandbox.MotionSandbox;
 
 namespace Rotorhaul.Game.Tests.Sandbox;
 

@@ -2,6 +2,7 @@ using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Storage;
+using Rotorhaul.Game.Sandbox;
 using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Game.Tests.Sandbox;

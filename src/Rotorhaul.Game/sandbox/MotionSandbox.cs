@@ -11,7 +11,7 @@ using Rotorhaul.Game.Content;
 using static Rotorhaul.Engine.Rendering.ModelKit;
 using Color = Raylib_cs.Color;
 
-namespace Rotorhaul.Game.Scenes;
+namespace Rotorhaul.Game.Sandbox;
 
 /// <summary>
 /// The physics, tween, path and input layers working together on one lit yard: crates that fall and stack, glowing

@@ -10,7 +10,7 @@ using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Scenes.Prefabs;
 
-namespace Rotorhaul.Game.Scenes;
+namespace Rotorhaul.Game.Sandbox;
 
 /// <summary>What the driving range measured of the truck and its trailer.</summary>
 public sealed record VehicleFigures

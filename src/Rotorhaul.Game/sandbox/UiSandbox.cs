@@ -5,7 +5,7 @@ using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
 
-namespace Rotorhaul.Game.Scenes;
+namespace Rotorhaul.Game.Sandbox;
 
 /// <summary>
 /// Every widget of the UI toolkit on one screen, for looking and poking: buttons, sliders both ways, the level-strip

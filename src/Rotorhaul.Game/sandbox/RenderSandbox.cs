@@ -8,7 +8,7 @@ using Rotorhaul.Engine.Timing;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
 
-namespace Rotorhaul.Game.Scenes;
+namespace Rotorhaul.Game.Sandbox;
 
 /// <summary>
 /// A small town that shows the whole model library by day and by night, with fog on and off, under a slowly
