@@ -35,11 +35,14 @@ public static class GuidanceArrowModel
 /// <summary>
 /// Rolls the arrow's model about the arrow's forward axis so that its flat face turns towards the camera. Pointing
 /// away from the camera an arrow is seen end-on; there the model also lifts its nose (up to <see cref="lift"/>
-/// degrees), so that it runs up the screen and reads as "ahead".
+/// degrees), so that it runs up the screen and reads as "ahead". Pointing back towards the camera it swings to the
+/// side to turn to (no more than <see cref="widest"/> degrees from the view), as the screen's pointer says TURN.
 /// </summary>
 public sealed class ArrowFacesCamera : Component
 {
     public float lift = 30f;
+    /// <summary>The widest angle (degrees, seen from above) between the view and the way the model points.</summary>
+    public float widest = 100f;
 
     /// <summary>Lays the model, built upright in XY with its tip at +Y, along +Z with its face towards +Y.</summary>
     static readonly Quaternion LayFlat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -50,13 +53,25 @@ public sealed class ArrowFacesCamera : Component
     {
         var parent = Transform.Parent;
         if (parent is null || Runtime.Current.SystemIfAny<RenderSystem>()?.ActiveCamera is not { } camera) return;
-        var toCamera = Vector3.Transform(camera.Transform.Position - parent.Position, Quaternion.Inverse(parent.Rotation));
+        var toParent = Quaternion.Inverse(parent.Rotation);
+        // Pointing back at the camera an arrow reads as "down"; past a right angle from the view it swings to the
+        // side to turn to instead, which is the way to go.
+        var yaw = Quaternion.Identity;
+        float off = Heading(parent.Forward) - Heading(camera.Transform.Forward);
+        off = (off % 360f + 540f) % 360f - 180f;
+        if (MathF.Abs(off) > widest)
+            yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (MathF.Sign(off) * widest - off) * MathF.PI / 180f);
+        var toModel = Quaternion.Inverse(yaw) * toParent;
+        var toCamera = Vector3.Transform(camera.Transform.Position - parent.Position, toModel);
         var across = new Vector2(toCamera.X, toCamera.Y);
         // Looking straight along the arrow there is no better side: keep the face up.
         float roll = across.LengthSquared() > 1e-6f ? MathF.Atan2(-across.X, across.Y) : 0f;
-        var along = Vector3.Transform(camera.Transform.Forward, Quaternion.Inverse(parent.Rotation));
+        var along = Vector3.Transform(camera.Transform.Forward, toModel);
         float ahead = Math.Clamp(along.Z, 0f, 1f);
         var nose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lift * ahead * ahead * MathF.PI / 180f);
-        Transform.LocalRotation = nose * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * LayFlat;
+        Transform.LocalRotation = yaw * nose * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * LayFlat;
     }
+
+    /// <summary>Degrees clockwise from +Z, seen from above.</summary>
+    static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
 }

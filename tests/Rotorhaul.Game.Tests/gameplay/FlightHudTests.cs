@@ -89,6 +89,17 @@ public class FlightHudTests
         var face = Vector3.Transform(Vector3.UnitZ, model.Rotation);
         Assert.True(MathF.Abs(Vector3.Dot(face, Vector3.Normalize(Vector3.Cross(forward, toCamera)))) < 0.05f, $"face {face}, forward {forward}, camera {toCamera}");
         Assert.True(MathF.Abs(Vector3.Dot(face, toCamera)) > 0.5f, "the flat side is seen, not the edge");
+
+        // Turned about, the ring lies behind: the model does not point back at the camera but to the side to turn to.
+        run.Hold("Turn", -1);
+        run.Seconds(4.5f);
+        run.Release("Turn");
+        run.Seconds(1.5f);
+        tip = Vector3.Transform(Vector3.UnitY, model.Rotation);
+        var view = camera.Forward;
+        float angle = MathF.Acos(Vector2.Dot(Vector2.Normalize(new(tip.X, tip.Z)), Vector2.Normalize(new(view.X, view.Z)))) * 180f / MathF.PI;
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, view) < -0.5f, "the arrow itself points back");
+        Assert.InRange(angle, 80f, 101f);
     }
 
     [Fact]

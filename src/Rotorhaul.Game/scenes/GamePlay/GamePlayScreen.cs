@@ -254,6 +254,8 @@ public static class GamePlayScreen
 
         // The pause panel comes last: it opens above the briefing and every other panel of the level.
         var pause = Modal("Pause Panel", "PAUSED", new(560, 470));
+        // Opaque, so that a briefing under it does not show through.
+        pause.GetComponent<UiImage>()!.Color = new Color(UiTheme.Panel.R, UiTheme.Panel.G, UiTheme.Panel.B, (byte)255);
         pause.Children.Add(UiKit.Button("Resume", UiRect.At(UiRect.Top, new(0, -96), new(300, 64)), "Resume", out var resume, UiTheme.Accent, UiIcon.Play));
         pause.Children.Add(UiKit.Button("Replay", UiRect.At(UiRect.Top, new(-80, -176), new(140, 56)), "Replay", out var replayP, UiTheme.Card, UiIcon.Replay, 20));
         pause.Children.Add(UiKit.Button("Menu", UiRect.At(UiRect.Top, new(80, -176), new(140, 56)), "Menu", out var menuP, UiTheme.Card, UiIcon.Home, 20));
