@@ -20,7 +20,8 @@ namespace Rotorhaul.Engine.Input;
 /// pad South                tap a gamepad button
 /// close-ad                 if a full-screen ad is up (or comes within 1 s), wait until it can be closed and close it
 /// </code>
-/// A wait that runs out stops the script with <see cref="Failure"/> set.
+/// Names with spaces go in double quotes (<c>wait-active "Forward Hint"</c>). A wait that runs out stops the
+/// script with <see cref="Failure"/> set.
 /// </summary>
 public sealed class InputScript
 {
@@ -51,13 +52,13 @@ public sealed class InputScript
             var line = lines[i];
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
+            var parts = Split(line);
+            if (parts.Count == 0) continue;
             int n = i + 1;
-            string Arg(int k) => k < parts.Length ? parts[k] : throw new FormatException($"line {n}: '{parts[0]}' needs more values");
+            string Arg(int k) => k < parts.Count ? parts[k] : throw new FormatException($"line {n}: '{parts[0]}' needs more values");
             float Number(int k, float? fallback = null)
             {
-                if (k >= parts.Length && fallback is float f) return f;
+                if (k >= parts.Count && fallback is float f) return f;
                 return float.TryParse(Arg(k), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0
                     ? v : throw new FormatException($"line {n}: '{parts[k]}' is not a number of zero or more");
             }
@@ -78,7 +79,7 @@ public sealed class InputScript
                     Enum.TryParse(Arg(1), ignoreCase: true, out PadButton b) && Enum.IsDefined(b) ? b : throw new FormatException($"line {n}: '{parts[1]}' is not a gamepad button")),
                 _ => throw new FormatException($"line {n}: unknown command '{parts[0]}'"),
             };
-            if (parts.Length > (cmd.Op switch
+            if (parts.Count > (cmd.Op switch
             {
                 Op.CloseAd => 1,
                 Op.Wait or Op.Key or Op.Press or Op.Release or Op.Pad or Op.ClickOn => 2,
@@ -88,6 +89,29 @@ public sealed class InputScript
             list.Add(cmd);
         }
         return new InputScript(list);
+    }
+
+    /// <summary>Words split at white space; a name with spaces is written in double quotes.</summary>
+    static List<string> Split(string line)
+    {
+        var words = new List<string>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i])) { i++; continue; }
+            if (line[i] == '"')
+            {
+                int end = line.IndexOf('"', i + 1);
+                if (end < 0) end = line.Length;
+                words.Add(line[(i + 1)..end]);
+                i = end + 1;
+                continue;
+            }
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+            words.Add(line[start..i]);
+        }
+        return words;
     }
 
     /// <summary>Feeds this frame's input; call before each frame of the runtime.</summary>

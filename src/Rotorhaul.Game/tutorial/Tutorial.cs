@@ -9,6 +9,7 @@ using Rotorhaul.Engine.Timing;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Ads;
+using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Core;
 
 namespace Rotorhaul.Game.Tutorial;
@@ -17,7 +18,7 @@ namespace Rotorhaul.Game.Tutorial;
 /// The flight lesson: raise, fly to the spot, lower onto the cargo, lift, turn round, fly to the truck, lower and
 /// drop. Only the control the next step needs is usable, and an animated hint points at it.
 /// </summary>
-public sealed class Tutorial : Component, Cargo.ICargoLesson
+public sealed class Tutorial : Component, ICargoLesson
 {
     static readonly PerRuntime<Tutorial?> instance = new();
     public static Tutorial? Instance { get => instance.Value; private set => instance.Value = value; }
@@ -32,15 +33,16 @@ public sealed class Tutorial : Component, Cargo.ICargoLesson
     public bool secondSlidUp = true, firstsliderdown = true, secondslideDown = true, leftrotated = true;
     public float dot;
     public SceneObject? TutorialCompImg, DroneControl, DroneSlider, pnGamePlay, pnPause, pnPleaseWait;
+    /// <summary>The lesson's box, watched so that a box knocked off the drone starts the lesson again.</summary>
+    public SceneObject? Cargo;
+    /// <summary>The pointer at the drop button (shown with the button).</summary>
+    public TweenAnimation? dropHint;
 
     /// <summary>The slider's ends; the steps wait for exactly these values.</summary>
     public const float SliderTop = 2f, SliderBottom = 0.5f;
 
     // Keys and pad feed the same axes as the on-screen buttons, so a locked button locks them too.
     bool forwardOpen, turnOpen;
-
-    /// <summary>True while a lesson runs in the current scene; the pickup and drop zones call in only then.</summary>
-    public static bool Running => Instance is { IsActiveAndEnabled: true };
 
     protected override void OnCreate() => Instance = this;
 
@@ -90,13 +92,31 @@ public sealed class Tutorial : Component, Cargo.ICargoLesson
             {
                 leftrotated = true;
                 HideLeftBtn();
+                // Held on the line back to the truck: a turn that ends up to 11.5 degrees off would otherwise
+                // carry the drone past it by many metres and the lesson could not be finished.
+                FreezeDrone();
                 showForwBtn();
             }
         }
         LockClosedAxes();
+        WatchCargo();
     }
 
     protected override void OnPhysicsStep() => LockClosedAxes();
+
+    bool picked, lost;
+
+    // Picked up, then off the drone without being let go in the truck: it was knocked off.
+    void WatchCargo()
+    {
+        if (Cargo is null || lost) return;
+        if (!picked) { picked = Cargo.Parent == Drone && Drone is not null; return; }
+        if (Cargo.Parent is null && Cargo.Name != "Luggage")
+        {
+            lost = true;
+            CallLater(nameof(CargoLost), 2f);
+        }
+    }
 
     void LockClosedAxes()
     {

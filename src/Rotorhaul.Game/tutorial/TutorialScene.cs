@@ -5,10 +5,12 @@ using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
+using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Drone;
 using Rotorhaul.Game.Scenes;
 using Rotorhaul.Game.Scenes.GamePlay;
+using Rotorhaul.Game.Scenes.Prefabs;
 using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Tutorial;
@@ -22,13 +24,14 @@ public static class TutorialScene
     public const string Name = "TutorialScene";
     public const string DroneTag = "ToadDrone";
 
-    /// <summary>Where things stand along the route (metres north of the start).</summary>
-    public const float SpotZ = 34f, TruckZ = -30f;
+    /// <summary>
+    /// Where things stand along the route, metres north of the start: the drone is stopped at the spot and coasts on
+    /// to a halt over the box; on the way back it is stopped at the truck's trigger and coasts on over the bed.
+    /// </summary>
+    public const float SpotZ = 34f, CargoZ = 40.5f, TruckZ = -30f, TruckStopZ = -24f;
 
-    /// <summary>Built by the cargo part when it exists: puts the pickup zone over the box and the drop zone in the truck.</summary>
-    public static Action<Scene, TutorialRoute>? AddZones { get; set; }
-
-    public sealed record TutorialRoute(SceneObject Drone, SceneObject Cargo, SceneObject Truck, Vector3 PickupAt, Vector3 DropAt);
+    /// <summary>Hover heights at the slider's bottom and top, metres.</summary>
+    public const float HoverFloor = 2.4f, HoverCeiling = 10f;
 
     public static void Build(Scene scene)
     {
@@ -53,6 +56,9 @@ public static class TutorialScene
         heli.Enabled = true;
         heli.controllable = true;
         heli.IsOnGround = false;
+        // A low field: the slider's bottom hovers the drone clear over the box, its top well above the truck.
+        heli.HoverFloor = HoverFloor;
+        heli.HoverCeiling = HoverCeiling;
         drone.GetComponent<RigidBody>()!.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
         scene.Add(drone);
         tutorial.Drone = drone;
@@ -70,31 +76,36 @@ public static class TutorialScene
         camera.Transform.LookAt(new Vector3(0, 1, 4));
         scene.Add(camera);
 
-        // The cylinder spot over the box.
+        // The cylinder spot, and ahead of it, where the drone coasts to a stop, the box under its pickup zone.
+        var route = new SceneObject("Route");
+        scene.Add(route);
         var spot = new SceneObject("Tutorial Cylinder")
         {
-            Components = { new BoxCollider { Size = new Vector3(6, 30, 3), IsTrigger = true }, new TutorialCylinder { dronetag = DroneTag } },
-            Children = { Props.MarkerColumn(new Color(46, 196, 182, 150), 2.2f, 8f) },
+            Components = { new BoxCollider { Size = new Vector3(8, 60, 2), IsTrigger = true }, new TutorialCylinder { dronetag = DroneTag } },
+            Children = { Props.MarkerColumn(new Color(255, 200, 61, 120), 1.2f, 1.2f) },
         };
         spot.Transform.LocalPosition = new Vector3(0, 0, SpotZ);
-        scene.Add(spot);
-        var cargo = Props.BoxPack4();
-        cargo.Name = "BoxPack4";
-        cargo.Transform.LocalPosition = new Vector3(0, 0, SpotZ + 1.5f);
-        scene.Add(cargo);
+        route.Children.Add(spot);
+        var cargo = CargoPrefabs.Cargo(DropTrigger.Luggage.LuggageType.BoxPack4);
+        cargo.Transform.LocalPosition = new Vector3(0, 0, CargoZ);
+        route.Children.Add(cargo);
 
-        var truck = Vehicles.DumperTruck();
+        var truck = CargoPrefabs.DumperTruck(out var bedFloor, out var bedSize);
         truck.Name = "Tutorial Truck";
         truck.Transform.LocalPosition = new Vector3(0, 0, TruckZ);
-        scene.Add(truck);
+        route.Children.Add(truck);
+        var dropPoint = new SceneObject("Drop Point") { Active = false };
+        dropPoint.Transform.LocalPosition = new Vector3(0, bedFloor.Y, TruckZ + bedFloor.Z);
+        route.Children.Add(dropPoint);
+        CargoPrefabs.PickupZone(route, cargo, DropTrigger.Luggage.LuggageType.BoxPack4, DroneTag, dropPoint.Transform, hint: null);
+        CargoPrefabs.DropZone(truck, bedFloor, bedSize, 3.5f, DropTrigger.droneType.DroneTadpole, CargoPrefabs.Wants((DropTrigger.Luggage.LuggageType.BoxPack4, 1)), 0, screen.DropButton, camera);
         var truckSpot = new SceneObject("Tutorial Truck Trigger")
         {
-            Components = { new BoxCollider { Size = new Vector3(6, 30, 3), IsTrigger = true }, new TutorialTruckTrigger { dronetag = DroneTag } },
+            Components = { new BoxCollider { Size = new Vector3(8, 60, 2), IsTrigger = true }, new TutorialTruckTrigger { dronetag = DroneTag } },
         };
-        truckSpot.Transform.LocalPosition = new Vector3(0, 0, TruckZ + 1.5f);
-        scene.Add(truckSpot);
-
-        AddZones?.Invoke(scene, new TutorialRoute(drone, cargo, truck, cargo.Transform.LocalPosition, new Vector3(0, 1.6f, TruckZ)));
+        truckSpot.Transform.LocalPosition = new Vector3(0, 0, TruckStopZ);
+        route.Children.Add(truckSpot);
+        tutorial.Cargo = cargo;
         scene.Add(screen.Root);
     }
 

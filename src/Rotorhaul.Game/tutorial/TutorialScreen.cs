@@ -4,6 +4,7 @@ using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Frontend;
 using Rotorhaul.Game.Scenes.GamePlay;
+using Rotorhaul.Game.Scenes.Prefabs;
 using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Tutorial;
@@ -11,7 +12,7 @@ namespace Rotorhaul.Game.Tutorial;
 /// <summary>The lesson's screen: the drone's slider and buttons, the hints that point at them, and the panels.</summary>
 internal static class TutorialScreen
 {
-    public sealed record Parts(SceneObject Root, UiSlider Slider);
+    public sealed record Parts(SceneObject Root, UiSlider Slider, SceneObject DropButton);
 
     public static Parts Build(Tutorial t)
     {
@@ -64,6 +65,15 @@ internal static class TutorialScreen
         t.DroneControl = controls;
 
         var desktop = DesktopSettingsPanel.Build(out var desktopPanel);
+        // The drop button, shown by the truck's drop zone while the box is inside it; Enter presses it too.
+        var drop = UiKit.Button("Drop Button", UiRect.At(UiRect.Bottom, new(0, 40), new(260, 90)), "DROP", out var dropButton, UiTheme.Accent, UiIcon.ArrowDown, 34);
+        drop.AddComponent(new PressOnSubmit { button = dropButton });
+        drop.SetActive(false);
+        play.Children.Add(drop);
+        t.dropHint = Pointer(drop, "Drop Hint", new(0, 100), UiIcon.ArrowDown, new Vector3(0, -22, 0));
+        t.dropHint.PlayOnStart = true;
+        t.dropHint.Owner.SetActive(true);
+
         root.Children.Add(CompletePanel(t));
         root.Children.Add(PausePanel(t, desktopPanel));
         root.Children.Add(desktop);
@@ -74,7 +84,7 @@ internal static class TutorialScreen
         wait.Children.Add(UiKit.Label("Text", UiRect.Centered(Vector2.Zero, new(600, 80)), "Please wait…", 40, UiTheme.Text, bold: true));
         t.pnPleaseWait = wait;
         root.Children.Add(wait);
-        return new Parts(root, slider);
+        return new Parts(root, slider, drop);
     }
 
     /// <summary>A bouncing arrow that points at a control, shown only while its step waits.</summary>
@@ -159,6 +169,7 @@ internal sealed class TutorialCaption : Component
         if (Shown(t.sliderInstDown)) return "Pull the height slider all the way down (or hold C)";
         if (Shown(t.clickforwInst)) return "Hold the forward button (or W) to fly ahead";
         if (Shown(t.clickleftInst)) return "Hold turn left (or Q) until the drone faces the truck";
+        if (t.dropHint is { Owner.ActiveInHierarchy: true }) return "Press DROP (or Enter) to let the box go";
         return "Follow the pointers: the drone does what you tell it";
     }
 

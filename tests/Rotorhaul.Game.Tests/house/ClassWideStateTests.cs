@@ -30,7 +30,6 @@ public class ClassWideStateTests
         ["Rotorhaul.Engine.Rendering.GlNative.bindTexture"] = "GL entry points of the process's one window",
         ["Rotorhaul.Engine.Rendering.GlNative.texParameter"] = "GL entry points of the process's one window",
         ["Rotorhaul.Engine.Diagnostics.DebugLog.<FilePath>k__BackingField"] = "where the process's one log file is",
-        ["Rotorhaul.Game.Tutorial.TutorialScene.<AddZones>k__BackingField"] = "a wiring hook the cargo part sets once at start-up",
     };
 
     // Collections held in a read-only static field are still changeable state.

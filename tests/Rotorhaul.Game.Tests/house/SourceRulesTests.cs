@@ -5,7 +5,7 @@ namespace Rotorhaul.Game.Tests.House;
 /// <summary>Rules of the source tree that the compiler cannot check.</summary>
 public partial class SourceRulesTests
 {
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Rotorhaul.slnx"))) return dir.FullName;
