@@ -1,5 +1,6 @@
 using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
 
 namespace Rotorhaul.Game.Cargo;
@@ -56,6 +57,7 @@ public sealed class CheckpointController : Component
 
     public void CheckpointActivated()
     {
+        RunLog.Mark("checkpoint");
         CheckpointId++;
         if (CheckpointId < CheckpointsList.Length)
         {

@@ -68,6 +68,8 @@ public sealed class ExecutableTests : IDisposable
     [Theory]
     // level, drone, hand-over (s), pickups, drops, coins (the awards' count-up and the coin fly-in's own credit)
     [InlineData(1, 0, 39.0, 4, 4, 2000)]
+    [InlineData(7, 0, 24.0, 1, 1, 2000)]
+    [InlineData(9, 3, 12.0, 2, 2, 1600)]
     public void The_built_in_pilot_completes_a_cargo_level_by_flying_it(int level, int drone, double handover, int pickups, int drops, int coins)
     {
         var report = Path.Combine(dir, $"level{level}.json");
@@ -83,6 +85,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(handover, events.First(e => e.Item1 == "handover").Item2, 1.0 / 120);
         Assert.Equal(pickups, events.Count(e => e.Item1 == "pickup"));
         Assert.Equal(drops, events.Count(e => e.Item1 == "drop"));
+        // Every checkpoint of a course is flown before the first drop.
+        int checkpoints = events.Count(e => e.Item1 == "checkpoint");
+        if (checkpoints > 0) Assert.True(events.FindLastIndex(e => e.Item1 == "checkpoint") < events.FindIndex(e => e.Item1 == "drop"));
         var done = events.First(e => e.Item1 == "task_complete").Item2;
         Assert.Equal(done + 2, events.First(e => e.Item1 == "complete").Item2, 1.0 / 60);
     }
