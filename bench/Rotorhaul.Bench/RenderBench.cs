@@ -44,6 +44,7 @@ public sealed class RenderBench : IBenchCommand
             var render = runtime.System<RenderSystem>();
 
             for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
+            if (o.Get("--meshes", "off") == "on") PrintMeshes(render);
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long ticks = 0, visible = 0, draws = 0, triangles = 0;
@@ -68,6 +69,14 @@ public sealed class RenderBench : IBenchCommand
             return 0;
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>The meshes that put the most triangles into the scene (live renderers, not only those seen).</summary>
+    static void PrintMeshes(RenderSystem render)
+    {
+        foreach (var g in render.Renderers.Where(r => r.Mesh is not null).GroupBy(r => r.Mesh!)
+                     .OrderByDescending(g => g.Key.TriangleCount * g.Count()).Take(25))
+            Console.WriteLine($"{g.Key.TriangleCount * g.Count(),8} triangles: {g.Count(),4} x {g.Key.TriangleCount,6} {g.Key.Name}");
     }
 
     static unsafe string GlRenderer()

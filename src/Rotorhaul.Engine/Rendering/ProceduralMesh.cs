@@ -12,6 +12,22 @@ public sealed class ProceduralMesh
 {
     internal Mesh Gpu;
     internal bool Uploaded;
+    ProceduralMesh? far;
+    bool farBuilt;
+
+    /// <summary>A much lighter stand-in for when the mesh is a few pixels across; null when it would not save enough.</summary>
+    internal ProceduralMesh? Far
+    {
+        get
+        {
+            if (!farBuilt)
+            {
+                farBuilt = true;
+                far = FarMesh.Build(this);
+            }
+            return far;
+        }
+    }
 
     public ProceduralMesh(string name, Vector3[] positions, Vector3[] normals, Color[] colours, Vector2[] uvs, ushort[] indices)
     {

@@ -13,7 +13,9 @@ public readonly record struct QualityLevel(
     /// <summary>Nothing farther than this is drawn, metres.</summary>
     float DrawDistance,
     /// <summary>Share of each particle system's emission that is spawned.</summary>
-    float ParticleDensity);
+    float ParticleDensity,
+    /// <summary>Things whose bounding sphere would cover a radius of fewer pixels than this are left out.</summary>
+    float SmallestPixels);
 
 /// <summary>
 /// The quality table, levels 0 (lowest) to 5 (highest). The game uses 0 for "low" and 5 for "high"; a change takes
@@ -23,12 +25,12 @@ public static class QualitySettings
 {
     static readonly QualityLevel[] levels =
     [
-        new("Very Low", 0, false, 0, 0, 160, 0.4f),
-        new("Low", 0, false, 0, 0, 220, 0.6f),
-        new("Medium", 0, true, 1024, 35, 300, 0.8f),
-        new("High", 1, true, 1024, 45, 400, 1f),
-        new("Very High", 1, true, 2048, 60, 550, 1f),
-        new("Ultra", 1, true, 2048, 70, 700, 1f),
+        new("Very Low", 0, false, 0, 0, 160, 0.4f, 2.5f),
+        new("Low", 0, false, 0, 0, 220, 0.6f, 2f),
+        new("Medium", 0, true, 1024, 35, 300, 0.8f, 1.5f),
+        new("High", 1, true, 1024, 45, 400, 1f, 1.25f),
+        new("Very High", 1, true, 2048, 60, 550, 1f, 1f),
+        new("Ultra", 1, true, 2048, 70, 700, 1f, 1f),
     ];
 
     public const int DefaultLevel = 5;

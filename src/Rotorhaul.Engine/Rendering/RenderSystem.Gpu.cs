@@ -51,6 +51,8 @@ public sealed partial class RenderSystem
         public float Radius;
         /// <summary>A negative scale turns the faces inside out; such parts cull the other side.</summary>
         public bool Mirrored;
+        /// <summary>Drawn with the mesh's far stand-in in the view being drawn.</summary>
+        public bool Far;
     }
 
     struct LitLocations
@@ -65,6 +67,8 @@ public sealed partial class RenderSystem
     }
 
     const int ShadowSlot = 10;
+    /// <summary>Below this radius on screen, in pixels, a mesh is drawn with its far stand-in.</summary>
+    const float FarPixels = 10f;
 
     bool gpuReady;
     Shader litShader, skyShader, depthShader, edgeShader;
@@ -332,7 +336,11 @@ public sealed partial class RenderSystem
             // Upload on the first frame a renderer is live, seen or not, so turning the camera never stalls.
             if (gpuReady)
             {
-                if (!r.Mesh.Uploaded) Upload(r.Mesh);
+                if (!r.Mesh.Uploaded)
+                {
+                    Upload(r.Mesh);
+                    if (r.Mesh.Far is { } far) Upload(far);
+                }
                 if (r.Material.Texture is { Uploaded: false } texture) Upload(texture);
             }
             item.World = RenderPoses.WorldMatrix(r.Transform);
@@ -362,6 +370,10 @@ public sealed partial class RenderSystem
         var lightProjection = CameraMath.Orthographic(2f * half, 2f * half, 1f, 600f);
         lightViewProjection = lightView * lightProjection;
         var volume = Frustum.FromViewProjection(lightViewProjection);
+        // A caster too small to see casts a shadow too small to see.
+        float pixelsAtOne = view.Projection.M22 * Display.Height * 0.5f;
+        float sizeScale = pixelsAtOne / (2f * QualitySettings.Current.SmallestPixels);
+        float farScale = pixelsAtOne / FarPixels;
 
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(Color.White);
@@ -374,8 +386,12 @@ public sealed partial class RenderSystem
             ref var item = ref frame[i];
             var r = item.Renderer;
             if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent || r.Material.Additive) continue;
+            float away = Vector3.Distance(item.Centre, view.Eye);
+            if (item.Radius * sizeScale < away) continue;
             if (!volume.Intersects(item.Centre, item.Radius)) continue;
-            var mesh = Upload(r.Mesh!);
+            var mesh = r.Mesh!;
+            if (item.Radius * farScale < away && mesh.Far is { } far) mesh = far;
+            mesh = Upload(mesh);
             Raylib.DrawMesh(mesh.Gpu, depthMaterial, CameraMath.ToRaylib(item.World));
             DrawCallsLastFrame++;
             TrianglesLastFrame += mesh.TriangleCount;
@@ -407,7 +423,12 @@ public sealed partial class RenderSystem
 
         if ((parts & ViewParts.Sky) != 0) DrawSky(view, (parts & ViewParts.Fog) != 0);
         SetFrameUniforms(view, parts);
-        Collect(view, (parts & ViewParts.Transparent) != 0, (parts & ViewParts.StillOnly) != 0);
+        // Lamp light on the ground shows only without a sun, and the map's light is daylight.
+        bool nightGlows = (parts & ViewParts.MapLight) == 0 && Sun is null;
+        // In perspective, M22 is the cotangent of half the field of view: pixels per metre at one metre's distance.
+        float pixelsAtOne = view.Projection.M44 == 0f ? view.Projection.M22 * Display.Height * 0.5f : 0f;
+        Collect(view, (parts & ViewParts.Transparent) != 0, (parts & ViewParts.StillOnly) != 0, nightGlows,
+            pixelsAtOne / QualitySettings.Current.SmallestPixels, pixelsAtOne / FarPixels);
 
         lastMaterial = null;
         colourSet = false;
@@ -440,7 +461,11 @@ public sealed partial class RenderSystem
         return opaqueCount + transparentCount;
     }
 
-    void Collect(in ViewSetup view, bool withTransparent, bool stillOnly)
+    /// <summary>
+    /// Picks what one view draws: in range, in the frustum, and (with <paramref name="sizeScale"/> above 0) at least
+    /// the quality's smallest size on screen, so that far small things cost nothing.
+    /// </summary>
+    void Collect(in ViewSetup view, bool withTransparent, bool stillOnly, bool nightGlows, float sizeScale, float farScale)
     {
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         opaqueCount = transparentCount = 0;
@@ -449,10 +474,15 @@ public sealed partial class RenderSystem
         {
             ref var item = ref frame[i];
             if (item.Radius < 0 || (stillOnly && item.Renderer.Stillness != 1)) continue;
+
             float distance = Vector3.Distance(item.Centre, view.Eye);
             if (distance - item.Radius > view.DrawDistance) continue;
+            if (sizeScale > 0f && item.Radius * sizeScale < distance) continue;
+            var material = item.Renderer.Material;
+            if (material.NightOnly && !nightGlows) continue;
             if (!frustum.Intersects(item.Centre, item.Radius)) continue;
-            if (item.Renderer.Material.Transparent || item.Renderer.Material.Additive)
+            item.Far = item.Radius * farScale < distance;
+            if (material.Transparent || material.Additive)
             {
                 if (!withTransparent) continue;
                 if (transparentCount == transparent.Length)
@@ -471,7 +501,9 @@ public sealed partial class RenderSystem
     {
         var r = item.Renderer;
         var m = r.Material;
-        var mesh = Upload(r.Mesh!);
+        var mesh = r.Mesh!;
+        if (item.Far && mesh.Far is { } far) mesh = far;
+        mesh = Upload(mesh);
         if (item.Mirrored != lastMirrored)
         {
             lastMirrored = item.Mirrored;
