@@ -11,8 +11,12 @@ namespace Rotorhaul.Bench;
 
 /// <summary>
 /// Frame time and allocations of the renderer on the render sandbox plus a field of extra models, in a 1280x720
-/// window with vertical sync off.
-/// Run: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- render [--quality N] [--frames N]
+/// window with vertical sync off, at every quality level, several runs each. Each run also times the floor: the same
+/// window cleared and swapped with nothing drawn, so that a busy machine shows in both figures alike. Every
+/// measurement reloads the scene, so each level sees the same turning view.
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- render
+/// Options: --runs N (5), --frames N (150), --warmup N (60), --quality N (only that level), --map off, --meshes on,
+/// --width, --height.
 /// </summary>
 public sealed class RenderBench : IBenchCommand
 {
@@ -21,9 +25,12 @@ public sealed class RenderBench : IBenchCommand
     public int Run(string[] args)
     {
         var o = BenchWindow.ParseArgs(args);
-        int frames = o.GetInt("--frames", 600);
-        int warmup = o.GetInt("--warmup", 240);
-        QualitySettings.Level = o.GetInt("--quality", QualitySettings.DefaultLevel);
+        int frames = Math.Max(1, o.GetInt("--frames", 150));
+        int warmup = Math.Max(0, o.GetInt("--warmup", 60));
+        int runs = Math.Max(1, o.GetInt("--runs", 5));
+        int only = o.GetInt("--quality", -1);
+        int first = only >= 0 ? Math.Min(only, QualitySettings.LevelCount - 1) : 0;
+        int last = only >= 0 ? first : QualitySettings.LevelCount - 1;
         if (!BenchWindow.Open(o.GetInt("--width", 1280), o.GetInt("--height", 720), "Rotorhaul render bench")) return 3;
         try
         {
@@ -39,37 +46,90 @@ public sealed class RenderBench : IBenchCommand
                 OrbitStartDegrees = 15,
                 OrbitDegreesPerSecond = 2,
             };
-            runtime.Scenes.LoadNow(RenderSandbox.Name);
             Display.TargetFrameRate = 0;
             var render = runtime.System<RenderSystem>();
+            Console.WriteLine($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, no multisampling, {runs} runs of {frames} frames after {warmup}, GL renderer: {GlRenderer()}");
 
-            for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
-            if (o.Get("--meshes", "off") == "on") PrintMeshes(render);
-
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = 0, visible = 0, draws = 0, triangles = 0;
-            int fewestVisible = int.MaxValue;
-            for (int i = 0; i < frames; i++)
+            int levels = last - first + 1;
+            var times = new double[levels, runs];
+            var floors = new double[runs];
+            var counts = new (int visible, int draws, int triangles)[levels];
+            long allocated = 0, allocatedFrames = 0;
+            bool listed = o.Get("--meshes", "off") != "on";
+            for (int run = 0; run < runs; run++)
             {
-                long start = Stopwatch.GetTimestamp();
-                BenchWindow.Frame(runtime, 1f / 60f);
-                ticks += Stopwatch.GetTimestamp() - start;
-                visible += render.VisibleLastFrame;
-                fewestVisible = Math.Min(fewestVisible, render.VisibleLastFrame);
-                draws += render.DrawCallsLastFrame;
-                triangles += render.TrianglesLastFrame;
+                floors[run] = Floor(frames, warmup);
+                for (int level = first; level <= last; level++)
+                {
+                    QualitySettings.Level = level;
+                    runtime.Scenes.LoadNow(RenderSandbox.Name);
+                    for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
+                    if (!listed)
+                    {
+                        listed = true;
+                        PrintMeshes(render);
+                    }
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    long visible = 0, draws = 0, triangles = 0;
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < frames; i++)
+                    {
+                        BenchWindow.Frame(runtime, 1f / 60f);
+                        visible += render.VisibleLastFrame;
+                        draws += render.DrawCallsLastFrame;
+                        triangles += render.TrianglesLastFrame;
+                    }
+                    times[level - first, run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+                    if (level == last)
+                    {
+                        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                        allocatedFrames += frames;
+                    }
+                    counts[level - first] = ((int)(visible / frames), (int)(draws / frames), (int)(triangles / frames));
+                }
             }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-            double ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"quality level {QualitySettings.Level} ({QualitySettings.Current.Name}), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames, GL renderer: {GlRenderer()}");
-            Console.WriteLine($"{render.Renderers.Count} live renderers; per frame {visible / frames} visible (never fewer than {fewestVisible}), {draws / frames} draw calls, {triangles / frames} triangles (shadow and map passes included)");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render: frame = {ms:F2} ms, allocated per frame = {allocated / frames} bytes"));
+            double floorMin = floors.Min(), floorMedian = Median(floors);
+            Console.WriteLine(Invariant($"floor (clear and swap): min {floorMin:F2} ms, median {floorMedian:F2} ms"));
+            for (int level = first; level <= last; level++)
+            {
+                var row = Enumerable.Range(0, runs).Select(r => times[level - first, r]).ToArray();
+                var ratios = Enumerable.Range(0, runs).Select(r => times[level - first, r] / floors[r]).ToArray();
+                var c = counts[level - first];
+                Console.WriteLine(Invariant(
+                    $"quality {level} ({QualitySettings.Name(level)}): min {row.Min():F2} ms, median {Median(row):F2} ms, {Median(ratios):F1}x the floor; {c.visible} renderers seen, {c.draws} draw calls, {c.triangles} triangles"));
+            }
+            var top = Enumerable.Range(0, runs).Select(r => times[last - first, r]).ToArray();
+            Console.WriteLine(Invariant($"render: frame = {Median(top):F2} ms, allocated per frame = {allocated / Math.Max(1, allocatedFrames)} bytes"));
             return 0;
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    /// <summary>Clearing and swapping the same window with nothing drawn: the least any frame can cost here.</summary>
+    static double Floor(int frames, int warmup)
+    {
+        for (int i = 0; i < warmup; i++) EmptyFrame();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) EmptyFrame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+    }
+
+    static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
+    }
+
+    static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The meshes that put the most triangles into the scene (live renderers, not only those seen).</summary>
     static void PrintMeshes(RenderSystem render)
