@@ -14,6 +14,9 @@ public sealed class RunReport
     public double AllocatedBytesPerFrame { get; set; }
     public long PhysicsSteps { get; set; }
 
+    /// <summary>Window runs: milliseconds from one drawn frame to the next after the warm-up, median and 95th percentile.</summary>
+    public (double Median, double P95)? FrameMs { get; set; }
+
     /// <summary>Further fields the game contributes (level, outcome, coins).</summary>
     public Dictionary<string, JsonNode?> Extra { get; } = new();
 
@@ -30,6 +33,8 @@ public sealed class RunReport
             ["allocated_bytes_per_frame"] = Math.Round(AllocatedBytesPerFrame, 3),
             ["physics_steps"] = PhysicsSteps,
         };
+        if (FrameMs is { } f)
+            o["frame_ms"] = new JsonObject { ["median"] = Math.Round(f.Median, 3), ["p95"] = Math.Round(f.P95, 3) };
         foreach (var kv in Extra) o[kv.Key] = kv.Value?.DeepClone();
         return o;
     }
@@ -42,29 +47,57 @@ public sealed class RunReport
     }
 }
 
-/// <summary>Counts frames and the main thread's allocations once the warm-up is over.</summary>
+/// <summary>
+/// Counts frames and the main thread's allocations once the warm-up is over; in a window it also times each frame
+/// (from the end of one to the end of the next, so waiting for the frame rate counts), into room set aside up front.
+/// </summary>
 internal sealed class FrameMeter
 {
+    const int MostTimedFrames = 1 << 17;
     readonly long warmupFrames;
-    long frames, measured, startBytes;
+    readonly long[]? intervals;
+    long frames, measured, startBytes, lastTimestamp;
+    int timed;
     bool measuring;
 
-    public FrameMeter(long warmupFrames) => this.warmupFrames = warmupFrames;
+    public FrameMeter(long warmupFrames, bool timeFrames = false)
+    {
+        this.warmupFrames = warmupFrames;
+        if (timeFrames) intervals = new long[MostTimedFrames];
+    }
 
     public void AfterFrame()
     {
         frames++;
-        if (measuring) measured++;
+        long now = intervals is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        if (measuring)
+        {
+            measured++;
+            if (intervals is not null && timed < intervals.Length) intervals[timed++] = now - lastTimestamp;
+        }
         else if (frames >= warmupFrames)
         {
             measuring = true;
             startBytes = GC.GetAllocatedBytesForCurrentThread();
         }
+        lastTimestamp = now;
     }
 
     public void Finish(RunReport r)
     {
         r.MeasuredFrames = measured;
         r.AllocatedBytesPerFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - startBytes) / (double)measured : 0;
+        if (intervals is not null && timed > 0) r.FrameMs = Percentiles(intervals.AsSpan(0, timed));
+    }
+
+    /// <summary>Median and 95th percentile (nearest rank) of timestamp intervals, in milliseconds.</summary>
+    internal static (double Median, double P95) Percentiles(Span<long> ticks)
+    {
+        ticks.Sort();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        int n = ticks.Length;
+        double median = n % 2 == 1 ? ticks[n / 2] : 0.5 * (ticks[n / 2 - 1] + ticks[n / 2]);
+        int rank = Math.Clamp((int)Math.Ceiling(0.95 * n) - 1, 0, n - 1);
+        return (median * ms, ticks[rank] * ms);
     }
 }

@@ -44,7 +44,7 @@ internal static class WindowRunner
             Raylib.SetWindowMinSize(640, 360);
             WindowServices.Install(runtime);
             HeadlessRunner.StartScene(runtime, options, scene);
-            var meter = new FrameMeter(120);
+            var meter = new FrameMeter(120, timeFrames: true);
             long maxFrames = options.Frames ?? long.MaxValue;
             double maxSeconds = options.Seconds ?? double.MaxValue;
             var wall = Stopwatch.StartNew();
