@@ -23,8 +23,9 @@ public sealed class MinimapSystem : RuntimeSystem
 
     readonly List<Minimap> maps = new();
     readonly List<MinimapMarker> markers = new();
-    RenderTexture2D small, large, picture;
+    RenderTexture2D picture;
     Shader discMask;
+    int discLocation;
     bool gpuReady, hasMask;
     int pictureVersion = int.MinValue, pictureQuality = -1;
     long pictureFrame = long.MinValue / 2;
@@ -69,25 +70,20 @@ public sealed class MinimapSystem : RuntimeSystem
             var map = maps[i];
             float alpha = map.Alpha;
             if (alpha <= 0.002f) continue;
-            var target = map.Enlarged ? large : small;
-            DrawView(map, target);
-            DrawOnScreen(map, target, alpha);
+            DrawOnScreen(map, alpha);
         }
     }
 
     void InitGpu()
     {
         gpuReady = true;
-        small = Raylib.LoadRenderTexture(320, 320);
-        large = Raylib.LoadRenderTexture(720, 720);
-        Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
         var source = System.Text.Encoding.UTF8.GetBytes(Shaders.DiscMaskFragment330 + "\0");
         unsafe
         {
             fixed (byte* fs = source) discMask = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
         }
         hasMask = discMask.Id != Rlgl.GetShaderIdDefault();
+        if (hasMask) discLocation = Raylib.GetShaderLocation(discMask, "disc");
     }
 
     /// <summary>The still world from straight above, fixed daylight, over every still thing plus a margin.</summary>
@@ -138,12 +134,15 @@ public sealed class MinimapSystem : RuntimeSystem
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Cuts the map's view out of the picture into <paramref name="target"/>, turned so the map's up points up.</summary>
-    void DrawView(Minimap map, RenderTexture2D target)
+    /// <summary>
+    /// Draws the map's view straight from the picture onto the screen, turned so the map's up points up, cut to the
+    /// disc by the mask shader or to the square by a scissor; no target of its own to switch to and back.
+    /// </summary>
+    void DrawView(Minimap map, Rectangle dest, bool round, Color tint)
     {
         float texels = picture.Texture.Width / pictureSide;
         var centre = map.Centre;
-        // Wide enough that the turned square still fills the target's corners.
+        // Wide enough that the turned square still fills the corners.
         float half = map.CurrentViewSize * 0.5f * MathF.Sqrt(2f);
         // Texture rows count from the picture's south edge; the negative height turns it north-up on screen.
         var source = new Rectangle(
@@ -151,15 +150,22 @@ public sealed class MinimapSystem : RuntimeSystem
             (centre.Z - half - pictureMin.Y) * texels,
             2f * half * texels,
             -2f * half * texels);
-        float w = target.Texture.Width;
-        float d = w * MathF.Sqrt(2f);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(map.Background);
-        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(w * 0.5f, w * 0.5f, d, d), new Vector2(d * 0.5f), -map.UpHeading, Color.White);
-        Raylib.EndTextureMode();
+        float d = dest.Width * MathF.Sqrt(2f);
+        var at = new Rectangle(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f, d, d);
+        if (round && hasMask)
+        {
+            // The disc in window pixels, y from the bottom as the fragment stage counts it.
+            var disc = new Vector3(at.X, Display.Height - at.Y, dest.Width * 0.5f);
+            Raylib.SetShaderValue(discMask, discLocation, disc, ShaderUniformDataType.Vec3);
+            Raylib.BeginShaderMode(discMask);
+        }
+        else Raylib.BeginScissorMode((int)dest.X, (int)dest.Y, (int)MathF.Ceiling(dest.Width), (int)MathF.Ceiling(dest.Height));
+        Raylib.DrawTexturePro(picture.Texture, source, at, new Vector2(d * 0.5f), -map.UpHeading, tint);
+        if (round && hasMask) Raylib.EndShaderMode();
+        else Raylib.EndScissorMode();
     }
 
-    void DrawOnScreen(Minimap map, RenderTexture2D target, float alpha)
+    void DrawOnScreen(Minimap map, float alpha)
     {
         float scale = Display.Height / 720f;
         var a = (byte)(alpha * 255);
@@ -180,7 +186,6 @@ public sealed class MinimapSystem : RuntimeSystem
         }
 
         var tint = new Color((byte)255, (byte)255, (byte)255, a);
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(centre.X - radius, centre.Y - radius, radius * 2, radius * 2);
         var frame = Colours.WithAlpha(map.Frame, a);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(a * 0.35f));
@@ -189,15 +194,13 @@ public sealed class MinimapSystem : RuntimeSystem
             Raylib.DrawRectangle(0, 0, Display.Width, Display.Height, new Color((byte)0, (byte)0, (byte)0, (byte)(a * 0.45f)));
             var border = new Rectangle(dest.X - 6 * scale, dest.Y - 6 * scale, dest.Width + 12 * scale, dest.Height + 12 * scale);
             Raylib.DrawRectangleRounded(border, 0.04f, 8, frame);
-            Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, tint);
+            DrawView(map, dest, round: false, tint);
         }
         else
         {
             Raylib.DrawCircleV(centre + new Vector2(0, 3 * scale), radius + 6 * scale, shadow);
             Raylib.DrawCircleV(centre, radius + 5 * scale, frame);
-            if (hasMask) Raylib.BeginShaderMode(discMask);
-            Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, tint);
-            if (hasMask) Raylib.EndShaderMode();
+            DrawView(map, dest, round: true, tint);
         }
 
         bool round = !map.Enlarged;
@@ -286,8 +289,6 @@ public sealed class MinimapSystem : RuntimeSystem
         if (!gpuReady) return;
         gpuReady = false;
         if (!Raylib.IsWindowReady()) return;
-        Raylib.UnloadRenderTexture(small);
-        Raylib.UnloadRenderTexture(large);
         if (picture.Id != 0) Raylib.UnloadRenderTexture(picture);
         picture = default;
         if (hasMask) Raylib.UnloadShader(discMask);

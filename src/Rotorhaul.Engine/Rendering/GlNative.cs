@@ -4,7 +4,7 @@ namespace Rotorhaul.Engine.Rendering;
 
 /// <summary>
 /// The OpenGL calls raylib does not wrap: turning a depth texture into one the shader compares against, so that a
-/// single filtered fetch gives a soft shadow edge.
+/// single filtered fetch gives a soft shadow edge, and a framebuffer without colour (the shadow map's).
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -15,6 +15,7 @@ internal static unsafe class GlNative
     static bool looked;
     static delegate* unmanaged<uint, uint, void> bindTexture;
     static delegate* unmanaged<uint, uint, int, void> texParameter;
+    static delegate* unmanaged<uint, void> drawBuffer, readBuffer;
 
     static void Look()
     {
@@ -25,6 +26,8 @@ internal static unsafe class GlNative
         if (!NativeLibrary.TryLoad(lib, out var handle)) return;
         if (NativeLibrary.TryGetExport(handle, "glBindTexture", out var b)) bindTexture = (delegate* unmanaged<uint, uint, void>)b;
         if (NativeLibrary.TryGetExport(handle, "glTexParameteri", out var t)) texParameter = (delegate* unmanaged<uint, uint, int, void>)t;
+        if (NativeLibrary.TryGetExport(handle, "glDrawBuffer", out var d)) drawBuffer = (delegate* unmanaged<uint, void>)d;
+        if (NativeLibrary.TryGetExport(handle, "glReadBuffer", out var r)) readBuffer = (delegate* unmanaged<uint, void>)r;
     }
 
     /// <summary>Sets a depth texture to compare with linear filtering; false when the platform's GL could not be reached.</summary>
@@ -40,6 +43,18 @@ internal static unsafe class GlNative
         texParameter(Texture2D, WrapS, (int)ClampToEdge);
         texParameter(Texture2D, WrapT, (int)ClampToEdge);
         bindTexture(Texture2D, 0);
+        return true;
+    }
+
+    /// <summary>Makes a framebuffer write and read no colour (a depth-only target); false when GL could not be reached.</summary>
+    public static bool DrawNoColour(uint framebuffer)
+    {
+        Look();
+        if (drawBuffer == null || readBuffer == null) return false;
+        Raylib_cs.Rlgl.EnableFramebuffer(framebuffer);
+        drawBuffer(0);
+        readBuffer(0);
+        Raylib_cs.Rlgl.DisableFramebuffer();
         return true;
     }
 }

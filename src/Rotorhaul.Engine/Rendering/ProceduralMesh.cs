@@ -79,6 +79,9 @@ public sealed class ProceduralMesh
     public Vector3 BoundsMax { get; }
     public Vector3 Size => BoundsMax - BoundsMin;
 
+    /// <summary>Lies flat: wide but only a few centimetres high (ground, roads, markings), so it casts no shadow worth drawing.</summary>
+    public bool IsFlat => Size.Y < 0.35f && MathF.Max(Size.X, Size.Z) > 4f;
+
     /// <summary>Centre and radius of a sphere around every vertex, for culling.</summary>
     public Vector3 Centre { get; }
     public float Radius { get; }

@@ -92,6 +92,7 @@ public sealed partial class RenderSystem
     DrawItem[] frame = new DrawItem[256];
     long frameStamp = -1;
     int[] opaque = new int[256];
+    float[] opaqueKeys = new float[256];
     int[] transparent = new int[64];
     float[] transparentKeys = new float[64];
     int opaqueCount, transparentCount;
@@ -178,17 +179,22 @@ public sealed partial class RenderSystem
         {
             uint fbo = Rlgl.LoadFramebuffer();
             if (fbo == 0) return false;
-            uint colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
             uint depth = Rlgl.LoadTextureDepth(size, size, false);
             // Compared in the sampler: one filtered fetch gives the lit share of four texels.
             GlNative.MakeShadowComparing(depth);
-            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // Depth only where the platform lets us say so: no colour to clear or write.
+            uint colour = 0;
+            if (!GlNative.DrawNoColour(fbo))
+            {
+                colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+                Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            }
             if (!Rlgl.FramebufferComplete(fbo))
             {
                 DebugLog.Warning("The shadow map could not be made; shadows are off.");
                 Rlgl.UnloadFramebuffer(fbo);
-                Rlgl.UnloadTexture(colour);
+                if (colour != 0) Rlgl.UnloadTexture(colour);
                 Rlgl.UnloadTexture(depth);
                 litHasShadows = false;
                 return false;
@@ -196,6 +202,7 @@ public sealed partial class RenderSystem
             shadowTarget = new RenderTexture2D
             {
                 Id = fbo,
+                // The size is what sets the viewport, with or without a colour texture.
                 Texture = new Texture2D { Id = colour, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
                 Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             };
@@ -208,7 +215,7 @@ public sealed partial class RenderSystem
         if (shadowTarget.Id != 0)
         {
             Rlgl.UnloadFramebuffer(shadowTarget.Id);
-            Rlgl.UnloadTexture(shadowTarget.Texture.Id);
+            if (shadowTarget.Texture.Id != 0) Rlgl.UnloadTexture(shadowTarget.Texture.Id);
             Rlgl.UnloadTexture(shadowTarget.Depth.Id);
         }
         shadowTarget = default;
@@ -386,6 +393,8 @@ public sealed partial class RenderSystem
             ref var item = ref frame[i];
             var r = item.Renderer;
             if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent || r.Material.Additive) continue;
+            // Flat ground (fields, roads, yards, water) only receives shadows: drawing it would fill the whole map.
+            if (r.Mesh!.IsFlat && item.World.M22 > 0.99f) continue;
             float away = Vector3.Distance(item.Centre, view.Eye);
             if (item.Radius * sizeScale < away) continue;
             if (!volume.Intersects(item.Centre, item.Radius)) continue;
@@ -421,7 +430,6 @@ public sealed partial class RenderSystem
         // The mirrored projection turns outward faces clockwise on screen.
         Rlgl.SetCullFace(0);
 
-        if ((parts & ViewParts.Sky) != 0) DrawSky(view, (parts & ViewParts.Fog) != 0);
         SetFrameUniforms(view, parts);
         // Lamp light on the ground shows only without a sun, and the map's light is daylight.
         bool nightGlows = (parts & ViewParts.MapLight) == 0 && Sun is null;
@@ -433,7 +441,17 @@ public sealed partial class RenderSystem
         lastMaterial = null;
         colourSet = false;
         lastMirrored = false;
+        // Near to far, so that the depth test turns away most hidden fragments before they are shaded.
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++) DrawItemNow(ref frame[opaque[i]]);
+        // The sky after the opaque world, at the far plane: only the pixels it shows are shaded.
+        if ((parts & ViewParts.Sky) != 0)
+        {
+            DrawSky(view, (parts & ViewParts.Fog) != 0);
+            lastMaterial = null;
+            lastMirrored = false;
+            Rlgl.SetCullFace(0);
+        }
         if (transparentCount > 0)
         {
             Array.Sort(transparentKeys, transparent, 0, transparentCount);
@@ -469,7 +487,11 @@ public sealed partial class RenderSystem
     {
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
         opaqueCount = transparentCount = 0;
-        if (opaque.Length < renderers.Count) opaque = new int[Math.Max(renderers.Count, opaque.Length * 2)];
+        if (opaque.Length < renderers.Count)
+        {
+            opaque = new int[Math.Max(renderers.Count, opaque.Length * 2)];
+            opaqueKeys = new float[opaque.Length];
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             ref var item = ref frame[i];
@@ -493,7 +515,11 @@ public sealed partial class RenderSystem
                 transparentKeys[transparentCount] = -distance;
                 transparent[transparentCount++] = i;
             }
-            else opaque[opaqueCount++] = i;
+            else
+            {
+                opaqueKeys[opaqueCount] = distance - item.Radius;
+                opaque[opaqueCount++] = i;
+            }
         }
     }
 
@@ -625,14 +651,12 @@ public sealed partial class RenderSystem
 
         float radius = MathF.Min(view.DrawDistance * 0.5f, 50f);
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(Upload(skyDome).Gpu, skyMaterial, CameraMath.ToRaylib(world));
         DrawCallsLastFrame++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     static Vector3 Normalised(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);

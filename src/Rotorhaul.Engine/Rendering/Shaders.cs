@@ -147,7 +147,8 @@ internal static class Shaders
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the world, it fills only what the world left open.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -250,17 +251,18 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Cuts a texture to a soft-edged disc (the minimap); used with raylib's default vertex shader.</summary>
+    /// <summary>Cuts what is drawn to a soft-edged disc (the minimap): centre and radius in window pixels, y from the bottom.</summary>
     public const string DiscMaskFragment330 = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 disc;
         out vec4 finalColor;
         void main()
         {
-            float r = length(fragTexCoord - 0.5) * 2.0;
+            float r = length(gl_FragCoord.xy - disc.xy) / disc.z;
             vec4 t = texture(texture0, fragTexCoord);
             finalColor = vec4(t.rgb, t.a * (1.0 - smoothstep(0.985, 1.0, r))) * colDiffuse * fragColor;
         }
