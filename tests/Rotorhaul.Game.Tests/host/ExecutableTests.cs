@@ -118,6 +118,9 @@ public sealed class ExecutableTests : IDisposable
             var json = JsonNode.Parse(File.ReadAllText(report))!;
             return (double)json["allocated_bytes_per_frame"]! * (long)json["measured_frames"]!;
         }
+        // What the process pays once (class-wide caches filled on the first hand-over) falls to whichever test runs
+        // first; a run of its own pays it here, so the figure no longer depends on the order the tests run in.
+        Total(60);
         // The report gives bytes per frame to three decimals, so the totals agree to within a few dozen bytes.
         Assert.Equal(Total(60), Total(150), 32.0);
     }
