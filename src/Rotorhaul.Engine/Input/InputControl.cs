@@ -40,8 +40,10 @@ public readonly struct InputControl : IEquatable<InputControl>
     {
         switch (Kind)
         {
-            case ControlKind.Key: return Keys.Held((Key)Code) ? 1f : 0f;
-            case ControlKind.PadButton: return Gamepad.Held((PadButton)Code) ? 1f : 0f;
+            // A press counts for its frame even when the key was let go again before the frame read it (a quick tap
+            // at a low frame rate), so a bound button still sees it.
+            case ControlKind.Key: return Keys.Held((Key)Code) || Keys.Pressed((Key)Code) ? 1f : 0f;
+            case ControlKind.PadButton: return Gamepad.Held((PadButton)Code) || Gamepad.Pressed((PadButton)Code) ? 1f : 0f;
             case ControlKind.PadAxisPositive: return Math.Max(0f, Gamepad.Axis((PadAxis)Code));
             default: return Math.Max(0f, -Gamepad.Axis((PadAxis)Code));
         }

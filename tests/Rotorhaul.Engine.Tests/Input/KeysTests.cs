@@ -86,6 +86,27 @@ public class KeysTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_frame_still_counts_for_a_bound_control_for_that_frame()
+    {
+        using var host = new HeadlessHost();
+        host.EmptyScene();
+        var runtime = host.Runtime;
+        // What the device layer reports when a key went down and up again between two reads.
+        Keys.DeviceRead tap = (Key k, out bool down, out bool pressed, out bool released) =>
+        {
+            down = false;
+            pressed = released = k == Key.Enter;
+        };
+        InputControl enter = Key.Enter;
+        Keys.Update(runtime.KeysState, tap, runtime.Clock);
+        Assert.True(Keys.Pressed(Key.Enter));
+        Assert.False(Keys.Held(Key.Enter));
+        Assert.Equal(1f, enter.Read());
+        Keys.Update(runtime.KeysState, null, runtime.Clock);
+        Assert.Equal(0f, enter.Read());
+    }
+
+    [Fact]
     public void Without_the_input_system_nothing_is_pressed()
     {
         using var host = new HeadlessHost();
