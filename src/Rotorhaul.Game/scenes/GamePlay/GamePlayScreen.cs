@@ -121,7 +121,7 @@ public static class GamePlayScreen
 
         // The hint shown while a held direction keeps the drone on the ground.
         var hint = UiKit.Panel("Ground Hint", UiRect.At(UiRect.Bottom, new(0, 112), new(600, 46)), new Color(10, 20, 36, 215), radius: 23, shadow: false);
-        hint.Children.Add(UiKit.Label("Text", UiRect.Fill(6), "On the ground: let go of the arrows and raise the height", 19, UiTheme.Gold, bold: true));
+        hint.Children.Add(UiKit.Label("Text", UiRect.Fill(6), "On the ground: let go and raise the height", 19, UiTheme.Gold, bold: true));
         hint.SetActive(false);
         play.Children.Add(hint);
         widgets.Add(hint);
