@@ -67,6 +67,12 @@ public abstract class VehicleBase : Component
     /// <summary>Without anti-lock, a brake that asks for more than the grip locks the wheels and they lose side grip.</summary>
     public bool AntiLockBrakes = true;
     public bool AllWheelDrive;
+    /// <summary>
+    /// Fastest the chassis may rise, m/s, and turn, radians per second. A knock from a path-moved car or a kerb
+    /// taken at speed would otherwise throw the truck into the air; an arcade truck shrugs it off.
+    /// </summary>
+    public float MaxRiseSpeed = 3f;
+    public float MaxSpin = 2.5f;
 
     // --- what the driver asks for this step (set by the kit in ReadControls) ---
     /// <summary>-1 full reverse … 1 full throttle.</summary>
@@ -129,6 +135,14 @@ public abstract class VehicleBase : Component
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var velocity = body.Velocity;
+        if (velocity.Y > MaxRiseSpeed)
+        {
+            velocity.Y = MaxRiseSpeed;
+            body.Velocity = velocity;
+        }
+        var spin = body.AngularVelocity;
+        float spinRate = spin.Length();
+        if (spinRate > MaxSpin) body.AngularVelocity = spin * (MaxSpin / spinRate);
         ForwardSpeed = Vector3.Dot(velocity, forward);
         float speed = MathF.Abs(ForwardSpeed);
 

@@ -31,7 +31,7 @@ public static class Level02Town
     {
         Number = 2,
         Name = "Town",
-        TimeAllowance = 210,
+        TimeAllowance = 270,
         Briefing = "Town: take the truck through the traffic to the harbour loading bay. Mind the people on the crossings!",
         SuitableDrone = -1,
         Build = Build,
@@ -101,8 +101,9 @@ public static class Level02Town
 
     static void Ground(SceneObject root)
     {
-        var ground = Nature.Ground(900f, Palette.Grass);
-        ground.Transform.LocalPosition = new Vector3(60, 0, -60);
+        // The grass ends at the harbour, where the water begins.
+        var ground = Nature.Ground(620f, Palette.Grass);
+        ground.Transform.LocalPosition = new Vector3(60, 0, HarbourZ + 30f - 310f);
         root.Children.Add(ground);
         // Land ends at the harbour edge; beyond it the sea floor lies deep under the water.
         root.Children.Add(Solid("Land", new Vector3(60, -1, -180), new Vector3(900, 2, 620)));
@@ -131,18 +132,22 @@ public static class Level02Town
     static void Streets(SceneObject root)
     {
         var streets = new SceneObject("Streets");
+        // Crossing pieces carry their own approaches: roads meet them half a crossing length from the centre.
+        const float h = Roads.CrossingLength * 0.5f;
         // Main street, north-south on x = 0.
-        Road(streets, new Vector3(0, 0, -235), new Vector3(0, 0, CrossZ - 3.5f));
-        Road(streets, new Vector3(0, 0, CrossZ + 3.5f), new Vector3(0, 0, HarbourZ - 3.5f));
+        Road(streets, new Vector3(0, 0, -235), new Vector3(0, 0, CrossZ - h));
+        Road(streets, new Vector3(0, 0, CrossZ + h), new Vector3(0, 0, HarbourZ - h));
         // Cross street and the two side streets closing the blocks.
-        Road(streets, new Vector3(-96.5f, 0, CrossZ), new Vector3(-3.5f, 0, CrossZ));
-        Road(streets, new Vector3(3.5f, 0, CrossZ), new Vector3(96.5f, 0, CrossZ));
-        Road(streets, new Vector3(-100, 0, CrossZ + 3.5f), new Vector3(-100, 0, HarbourZ - 3.5f));
-        Road(streets, new Vector3(100, 0, CrossZ + 3.5f), new Vector3(100, 0, HarbourZ - 3.5f));
+        Road(streets, new Vector3(-100 + h, 0, CrossZ), new Vector3(-h, 0, CrossZ));
+        Road(streets, new Vector3(h, 0, CrossZ), new Vector3(100 - h, 0, CrossZ));
+        Road(streets, new Vector3(-100, 0, CrossZ + h), new Vector3(-100, 0, HarbourZ - h));
+        Road(streets, new Vector3(100, 0, CrossZ + h), new Vector3(100, 0, HarbourZ - h));
         // Harbour road, west to east along the quay, to the loading bay.
-        Road(streets, new Vector3(-96.5f, 0, HarbourZ), new Vector3(-3.5f, 0, HarbourZ));
-        Road(streets, new Vector3(3.5f, 0, HarbourZ), new Vector3(96.5f, 0, HarbourZ));
-        Road(streets, new Vector3(103.5f, 0, HarbourZ), new Vector3(245f, 0, HarbourZ));
+        Road(streets, new Vector3(-100 + h, 0, HarbourZ), new Vector3(-h, 0, HarbourZ));
+        Road(streets, new Vector3(h, 0, HarbourZ), new Vector3(100 - h, 0, HarbourZ));
+        Road(streets, new Vector3(100 + h, 0, HarbourZ), new Vector3(245f, 0, HarbourZ));
+        Zebra(streets, new Vector3(0, 0, -150f), 0f);
+        Zebra(streets, new Vector3(160f, 0, HarbourZ), 90f);
         foreach (var c in new[] { new Vector3(0, 0, CrossZ), new Vector3(-100, 0, CrossZ), new Vector3(100, 0, CrossZ),
                      new Vector3(0, 0, HarbourZ), new Vector3(-100, 0, HarbourZ), new Vector3(100, 0, HarbourZ) })
         {
@@ -165,6 +170,20 @@ public static class Level02Town
         road.Transform.LocalPosition = (from + to) * 0.5f;
         road.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * (180f / MathF.PI), 0);
         parent.Children.Add(road);
+    }
+
+    /// <summary>Zebra stripes across a road, so drivers see where people cross.</summary>
+    static void Zebra(SceneObject parent, Vector3 at, float heading)
+    {
+        var mesh = Mesh("road.zebra", b =>
+        {
+            for (int i = 0; i < 6; i++)
+                b.Box(new Vector3(-Roads.LaneWidth + 0.6f + i * 1.2f, 0.06f, 0), new Vector3(0.6f, 0.02f, 3f), Palette.Marking);
+        });
+        var zebra = new SceneObject("Zebra").With(Part("Stripes", mesh, castShadows: false));
+        zebra.Transform.LocalPosition = at;
+        zebra.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+        parent.Children.Add(zebra);
     }
 
     static void Yard(SceneObject parent, Vector3 at, Vector2 size, bool concrete)

@@ -169,9 +169,19 @@ public static class GamePlayScreen
         var throttleSlot = Slot(ThrottleSlotName, UiRect.At(UiRect.BottomRight, new(-Edge, Edge), new(120, 160)));
         throttleSlot.Children.Add(UiKit.HoldButton("Throttle", UiRect.Fill(), UiIcon.ArrowUp, "Vertical", 1f, out _, UiTheme.Teal));
         var brakeSlot = Slot(BrakeSlotName, UiRect.At(UiRect.BottomRight, new(-Edge - 140, Edge), new(130, 100)));
-        brakeSlot.Children.Add(UiKit.HoldButton("Brake", UiRect.Fill(), UiIcon.Pause, "Jump", 1f, out _, UiTheme.Danger));
+        var brake = UiKit.HoldButton("Brake", UiRect.Fill(), UiIcon.None, "Jump", 1f, out _, UiTheme.Danger);
+        brake.Children.Add(UiKit.Label("Brake Label", UiRect.Fill(), "BRAKE", 24, UiTheme.Text, bold: true));
+        brakeSlot.Children.Add(brake);
+        // Speed and gear of the truck, above the brake.
+        var speedBox = UiKit.Panel("Speedometer", UiRect.At(UiRect.BottomRight, new(-Edge - 140, Edge + 112), new(130, 60)), UiTheme.Panel, radius: 14);
+        var speedLabel = UiKit.Label("Speed", UiRect.At(UiRect.Left, new(10, 0), new(84, 40)), "0 km/h", 20, UiTheme.Text, UiTextAlign.Left, bold: true);
+        var gearLabel = UiKit.Label("Gear", UiRect.At(UiRect.Right, new(-8, 0), new(28, 40)), "1", 24, UiTheme.Accent, bold: true);
+        speedBox.Children.Add(speedLabel);
+        speedBox.Children.Add(gearLabel);
+        speedBox.AddComponent(new Levels.Driving.Speedometer { speedText = speedLabel.GetComponent<UiText>(), gearText = gearLabel.GetComponent<UiText>() });
         carControls.Children.Add(throttleSlot);
         carControls.Children.Add(brakeSlot);
+        carControls.Children.Add(speedBox);
         play.Children.Add(carControls);
         var trackPad = new SceneObject("Track Pad") { Active = false, Components = { UiRect.Fill() } };
         var wheelSlot = Slot(SteeringWheelSlotName, UiRect.At(UiRect.BottomLeft, new(Edge, Edge), new(240, 240)));
@@ -181,6 +191,7 @@ public static class GamePlayScreen
         play.Children.Add(trackPad);
         widgets.Add(throttleSlot);
         widgets.Add(brakeSlot);
+        widgets.Add(speedBox);
         widgets.Add(wheelSlot);
 
         // The target pointer travels round the edge of the free middle of the screen, clear of every widget.

@@ -139,7 +139,7 @@ public static class VehiclePrefabs
         car.Tag = "PublicVehicle";
         float length = style is CarStyle.Van or CarStyle.Ambulance ? 5.2f : style == CarStyle.Hatchback ? 3.8f : 4.4f;
         car.AddComponent(new RigidBody { IsKinematic = true, Mass = 1200f });
-        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.4f, length), Center = new Vector3(0, 0.8f, 0) });
+        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.1f, length), Center = new Vector3(0, 0.95f, 0) });
         car.AddComponent(new PathMover { Path = path, Speed = speed, EndBehaviour = PathEnd.Loop, LockRotationX = true, TurnSpeed = 160f });
         var wheels = new List<SceneObject>();
         float radius = 0.34f;
@@ -152,7 +152,7 @@ public static class VehiclePrefabs
         car.AddComponent(new WheelRotationManager { Wheels = wheels.ToArray(), speed = speed / radius * (180f / MathF.PI) });
         var sensor = new SceneObject("Front Sensor")
         {
-            Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 1.2f, 3.2f), Center = new Vector3(0, 0.8f, length * 0.5f + 1.8f) } },
+            Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 1.0f, 3.2f), Center = new Vector3(0, 0.95f, length * 0.5f + 1.8f) } },
         };
         if (groupSensor) sensor.AddComponent(new VehicleSensor());
         else sensor.AddComponent(new FollowVehicleSensor { carSpeed = speed });
@@ -174,12 +174,12 @@ public static class VehiclePrefabs
         foreach (var p in parts) p.SetParent(null, keepWorldPose: false);
         var sensor = new SceneObject("Sensor")
         {
-            Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.6f, 1.3f), Center = new Vector3(0, 0.9f, 1.05f) }, new Pedestrian() },
+            Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.4f, 1.3f), Center = new Vector3(0, 1.1f, 1.05f) }, new Pedestrian() },
         };
         person.Children.Add(sensor);
         foreach (var p in parts) person.Children.Add(p);
         person.AddComponent(new RigidBody { IsKinematic = true, Mass = 70f });
-        person.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        person.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 1.1f, 0) });
         person.AddComponent(new PathMover { Path = path, Speed = 0f, EndBehaviour = pingPong ? PathEnd.PingPong : PathEnd.Loop, LockRotationX = true, TurnSpeed = 240f });
         return person;
     }
