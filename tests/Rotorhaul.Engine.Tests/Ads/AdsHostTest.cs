@@ -14,9 +14,6 @@ public abstract class AdsHostTest : IDisposable
 
     protected AdsHostTest()
     {
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-        Pointer.ScreenSize = new Vector2(1280, 720);
         ads = SimulatedAdNetworks.Current;
         overlay = AdsOverlaySystem.Current;
     }
@@ -24,8 +21,6 @@ public abstract class AdsHostTest : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        VirtualInput.ResetAll();
-        Pointer.Reset();
     }
 
     protected void Click(Vector2 at)

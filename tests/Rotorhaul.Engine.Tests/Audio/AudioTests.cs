@@ -7,8 +7,8 @@ namespace Rotorhaul.Engine.Tests.Audio;
 
 public class AudioTests : IDisposable
 {
-    public AudioTests() { AudioGlobal.Reset(); DebugLog.ToConsole = false; }
-    public void Dispose() { AudioGlobal.Reset(); DebugLog.ToConsole = true; }
+    public AudioTests() => DebugLog.ToConsole = false;
+    public void Dispose() => DebugLog.ToConsole = true;
 
     static AudioClip Tone(float seconds, float level = 0.5f) =>
         new("tone", Enumerable.Repeat(level, (int)(seconds * 44100)).ToArray());

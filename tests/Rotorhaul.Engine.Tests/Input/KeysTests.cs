@@ -5,11 +5,8 @@ using Rotorhaul.Engine.Timing;
 
 namespace Rotorhaul.Engine.Tests.Input;
 
-public class KeysTests : IDisposable
+public class KeysTests
 {
-    public KeysTests() => VirtualInput.ResetAll();
-    public void Dispose() => VirtualInput.ResetAll();
-
     /// <summary>Writes down what frame code and physics-step code see of one key.</summary>
     sealed class Probe : Component
     {

@@ -4,11 +4,8 @@ using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Engine.Tests.Input;
 
-public class VirtualInputTests : IDisposable
+public class VirtualInputTests
 {
-    public VirtualInputTests() => VirtualInput.ResetAll();
-    public void Dispose() => VirtualInput.ResetAll();
-
     [Theory]
     // on-screen, keyboard, gamepad, script, expected axis
     [InlineData(0.5f, 0.3f, 0f, 0f, 0.8f)]

@@ -7,8 +7,6 @@ namespace Rotorhaul.Engine.Tests.Platform;
 public class AppServicesTests : IDisposable
 {
     readonly List<string> opened = new();
-    readonly Action<string> realOpener = AppServices.Opener;
-
     public AppServicesTests()
     {
         AppServices.Opener = opened.Add;
@@ -17,9 +15,6 @@ public class AppServicesTests : IDisposable
 
     public void Dispose()
     {
-        AppServices.Opener = realOpener;
-        AppServices.Platform = PlatformKind.Desktop;
-        AppServices.QuitRequested = false;
         DebugLog.ToConsole = true;
     }
 

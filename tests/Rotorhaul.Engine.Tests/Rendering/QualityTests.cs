@@ -4,10 +4,8 @@ using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Engine.Tests.Rendering;
 
-public class QualityTests : IDisposable
+public class QualityTests
 {
-    public void Dispose() => QualitySettings.Level = QualitySettings.DefaultLevel;
-
     [Fact]
     public void Low_and_high_switch_anti_aliasing_shadows_and_draw_distance()
     {

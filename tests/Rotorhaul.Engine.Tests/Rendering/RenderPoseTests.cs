@@ -95,17 +95,13 @@ public class RenderPoseTests
         var second = new DirectionalLight();
         var dirLight = scene.Add(new SceneObject("DirLight") { Components = { first } });
         scene.Add(new SceneObject("Moon") { Components = { second } });
-        try
-        {
-            Assert.Same(first, render.Sun);
-            RenderSettings.Sun = second;
-            Assert.Same(second, render.Sun);
-            RenderSettings.Sun = null;
-            dirLight.SetActive(false);
-            Assert.Same(second, render.Sun);
-            second.Enabled = false;
-            Assert.Null(render.Sun);
-        }
-        finally { RenderSettings.Reset(); }
+        Assert.Same(first, render.Sun);
+        RenderSettings.Sun = second;
+        Assert.Same(second, render.Sun);
+        RenderSettings.Sun = null;
+        dirLight.SetActive(false);
+        Assert.Same(second, render.Sun);
+        second.Enabled = false;
+        Assert.Null(render.Sun);
     }
 }

@@ -17,8 +17,6 @@ internal sealed class UiFixture : IDisposable
 
     public UiFixture(float screenWidth = 1280, float screenHeight = 720)
     {
-        VirtualInput.ResetAll();
-        Pointer.Reset();
         Pointer.ScreenSize = new Vector2(screenWidth, screenHeight);
         Scene = Host.EmptyScene();
         Root = Scene.Add(new SceneObject("Canvas") { Components = { Canvas, new UiRect() } });
@@ -69,8 +67,5 @@ internal sealed class UiFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-        Pointer.ScreenSize = new Vector2(1280, 720);
     }
 }
