@@ -61,14 +61,16 @@ public sealed class ArrowFacesCamera : Component
         off = (off % 360f + 540f) % 360f - 180f;
         if (MathF.Abs(off) > widest)
             yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (MathF.Sign(off) * widest - off) * MathF.PI / 180f);
-        var toModel = Quaternion.Inverse(yaw) * toParent;
-        var toCamera = Vector3.Transform(camera.Transform.Position - parent.Position, toModel);
-        var across = new Vector2(toCamera.X, toCamera.Y);
-        // Looking straight along the arrow there is no better side: keep the face up.
-        float roll = across.LengthSquared() > 1e-6f ? MathF.Atan2(-across.X, across.Y) : 0f;
-        var along = Vector3.Transform(camera.Transform.Forward, toModel);
+        var along = Vector3.Transform(camera.Transform.Forward, Quaternion.Inverse(yaw) * toParent);
         float ahead = Math.Clamp(along.Z, 0f, 1f);
         var nose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lift * ahead * ahead * MathF.PI / 180f);
+        // The face turns to the camera as the arrow lies after those turns; both faces look alike, so half a turn
+        // either way is enough.
+        var toCamera = Vector3.Transform(camera.Transform.Position - parent.Position, Quaternion.Inverse(yaw * nose) * toParent);
+        var across = new Vector2(toCamera.X, toCamera.Y);
+        float roll = across.LengthSquared() > 1e-6f ? MathF.Atan2(-across.X, across.Y) : 0f;
+        if (roll > MathF.PI / 2f) roll -= MathF.PI;
+        else if (roll < -MathF.PI / 2f) roll += MathF.PI;
         Transform.LocalRotation = yaw * nose * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll) * LayFlat;
     }
 
