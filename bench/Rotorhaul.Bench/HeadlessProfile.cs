@@ -63,7 +63,7 @@ public sealed class HeadlessProfile : IBenchCommand
             compiledHere[0] = JitInfo.GetCompiledMethodCount(currentThread: true);
             for (int f = 1; f <= frames; f++)
             {
-                runtime.Frame(FrameTime);
+                runtime.Update(FrameTime);
                 ticks[f] = Stopwatch.GetTimestamp();
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread();
                 compiled[f] = JitInfo.GetCompiledMethodCount();

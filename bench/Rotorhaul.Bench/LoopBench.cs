@@ -34,7 +34,7 @@ public class LoopBenchmarks
     public void Cleanup() => host.Dispose();
 
     [Benchmark]
-    public void Frame() => host.Runtime.Frame(HeadlessHost.DefaultFrameTime);
+    public void Frame() => host.Runtime.Update(HeadlessHost.DefaultFrameTime);
 }
 
 public sealed class LoopBench : IBenchCommand

@@ -62,6 +62,7 @@ public sealed class RenderBench : IBenchCommand
                 for (int level = first; level <= last; level++)
                 {
                     QualitySettings.Level = level;
+                    Sandboxes.PlayStepsInWindow = false;
                     runtime.Scenes.LoadNow(RenderSandbox.Name);
                     for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
                     if (!listed)
@@ -195,6 +196,7 @@ public sealed class RenderShot : IBenchCommand
                 Console.Error.WriteLine($"shot: there is no scene called '{scene}'.");
                 return 2;
             }
+            Sandboxes.PlayStepsInWindow = false;
             runtime.Scenes.LoadNow(scene);
             Display.TargetFrameRate = 0;
             for (int i = 0; i < frames; i++)
@@ -252,8 +254,9 @@ internal static class BenchWindow
 
     public static void Frame(Runtime runtime, float dt)
     {
+        runtime.Update(dt);
         Raylib.BeginDrawing();
-        runtime.Frame(dt);
+        runtime.Draw();
         Raylib.EndDrawing();
     }
 

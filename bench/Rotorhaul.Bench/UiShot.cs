@@ -89,6 +89,7 @@ public sealed class UiShot : IBenchCommand
             using var runtime = new Runtime { HasWindow = true };
             runtime.Scenes.Registry = registry;
             runtime.AddSystem(new AudioSystem { UseDevice = sound });
+            Sandboxes.PlayStepsInWindow = false;
             runtime.Scenes.LoadNow(scene);
             if (sound)
             {
@@ -112,9 +113,10 @@ public sealed class UiShot : IBenchCommand
                 if (press is { } pv && f >= frames - 10) { pos = pv; down = true; }
                 Pointer.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Pointer.Feed(pos, down);
+                runtime.Update(1f / 60f);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
-                runtime.Frame(1f / 60f);
+                runtime.Draw();
                 if (f == frames - 1) Save(output);
                 Raylib.EndDrawing();
             }

@@ -455,11 +455,11 @@ public sealed class UiSystem : RuntimeSystem
         }
     }
 
-    // --- stage 6 ---
+    // --- draw ---
 
     protected internal override void Render()
     {
-        if (!Raylib.IsWindowReady()) return;
+        if (!Runtime.HasWindow) return;
         var screen = ScreenSize;
         Layout(screen);
         Canvas? current = null;

@@ -42,7 +42,7 @@ public sealed class SandboxScript : Component
 
     protected override void OnStart()
     {
-        if (Engine.Runtime.Current.HasWindow) Play();
+        if (Engine.Runtime.Current.HasWindow && Sandboxes.PlayStepsInWindow) Play();
         else if (label is not null) label.Text = $"{Steps.Count} steps (they play in a window)";
     }
 

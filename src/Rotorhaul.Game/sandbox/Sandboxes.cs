@@ -1,3 +1,4 @@
+using Rotorhaul.Engine;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
@@ -11,6 +12,11 @@ namespace Rotorhaul.Game.Sandbox;
 /// </summary>
 public static class Sandboxes
 {
+    static readonly PerRuntime<bool> playStepsInWindow = new(static () => true);
+
+    /// <summary>Whether a window run plays the steps by itself; tools that picture or time a sandbox turn it off.</summary>
+    public static bool PlayStepsInWindow { get => playStepsInWindow.Value; set => playStepsInWindow.Value = value; }
+
     public static IReadOnlyList<SandboxDefinition> All { get; } =
     [
         new(UiSandbox.Name, UiSandbox.Build, UiSteps),

@@ -164,7 +164,7 @@ internal static class HeadlessRunner
                 script.Feed(runtime);
                 if (script.Failure is not null) break;
             }
-            runtime.Frame(frameTime);
+            runtime.Update(frameTime);
             meter.AfterFrame();
         }
         wall.Stop();
