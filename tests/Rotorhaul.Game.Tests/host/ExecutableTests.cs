@@ -121,6 +121,9 @@ public sealed class ExecutableTests : IDisposable
         // What the process pays once (class-wide caches filled on the first hand-over) falls to whichever test runs
         // first; a run of its own pays it here, so the figure no longer depends on the order the tests run in.
         Total(60);
+        // What the process keeps once made (operations resolved by name, a type's call table, synthesised clips) is
+        // made in whichever run comes first; a run beforehand makes it, so the two measured runs compare like with like.
+        Total(60);
         // The report gives bytes per frame to three decimals, so the totals agree to within a few dozen bytes.
         Assert.Equal(Total(60), Total(150), 32.0);
     }
