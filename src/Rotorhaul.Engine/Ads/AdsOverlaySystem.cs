@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Input;
 
 namespace Rotorhaul.Engine.Ads;
@@ -77,6 +78,8 @@ public sealed class AdsOverlaySystem : RuntimeSystem
             StartedAt = Runtime.Clock.UnscaledNow,
             Length = Math.Max(0, ad.Format == AdFormat.Rewarded ? n.RewardedSeconds : n.InterstitialSeconds),
         });
+        // One line per ad, so that a script driving a real window knows when one covers the screen.
+        DebugLog.Write("Ad shown: " + n.Key + " " + ad.Format);
         UpdateCapture();
     }
 
@@ -192,6 +195,7 @@ public sealed class AdsOverlaySystem : RuntimeSystem
             s.Ad.OverlayWatchedToEnd();
         }
         shown.Remove(s);
+        DebugLog.Write("Ad closed: " + s.Ad.Network.Key);
         UpdateCapture();
         s.Ad.OverlayClosed(!s.Rewarded || s.Watched);
     }

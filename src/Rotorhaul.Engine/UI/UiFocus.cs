@@ -65,7 +65,7 @@ public sealed class UiFocus : Component
 
     protected override void OnStart()
     {
-        ringImage = new UiImage { Sprite = UiSprite.Rounded(UiTheme.ButtonRadius + 6), Color = new Color(0, 0, 0, 0), OutlineWidth = 4, OutlineColor = RingColor, ReceivesPointer = false };
+        ringImage = new UiImage { Sprite = UiSprite.Rounded(UiTheme.ButtonRadius + 6), Color = new Color(RingColor.R, RingColor.G, RingColor.B, (byte)36), OutlineWidth = 4, OutlineColor = RingColor, ReceivesPointer = false };
         ringRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = new Vector2(0.5f, 0.5f) };
         ring = new SceneObject("Focus Ring") { Components = { ringRect, ringImage } };
         // A canvas of its own, drawn over the screen's; same reference size, so the same units.
@@ -80,7 +80,8 @@ public sealed class UiFocus : Component
     {
         if (Pointer.Delta != Vector2.Zero || Pointer.Pressed) KeyboardMode = false;
         Gather();
-        if (Suspended)
+        // An overlay that has taken the pointer (a full-screen ad) takes the keys too.
+        if (Suspended || VirtualInput.PointerCapturedBy is not null)
         {
             PlaceRing();
             return;

@@ -174,7 +174,8 @@ public sealed class DesktopSettingsPanel : Component
             Active = false,
             Components = { UiRect.Fill(), new UiImage { Sprite = UiSprite.Rect, Color = new Color(4, 8, 16, 200) }, panel },
         };
-        var card = UiKit.Panel("Card", UiRect.Centered(Vector2.Zero, new(1100, 640)));
+        // Opaque, and clear of the menus' banner along the top.
+        var card = UiKit.Panel("Card", UiRect.Centered(new(0, -36), new(1100, 600)), UiTheme.PanelInset);
         shade.Children.Add(card);
         card.Children.Add(UiKit.Label("Title", UiRect.At(UiRect.Top, new(0, -18), new(600, 50)), "SETTINGS", 36, UiTheme.Accent, bold: true));
         card.Children.Add(UiKit.IconButton("Close", UiRect.At(UiRect.TopRight, new(-16, -16), new(56, 56)), UiIcon.Close, out var close));
@@ -213,7 +214,7 @@ public sealed class DesktopSettingsPanel : Component
         {
             int index = i;
             var action = DesktopSettings.Actions[i];
-            float y = -124 - i * 41;
+            float y = -120 - i * 38;
             string scheme = action.Scheme == ControlScheme.Flying ? "Air" : "Road";
             card.Children.Add(UiKit.Label("Action " + i, UiRect.At(UiRect.TopLeft, new(cx, y - 2), new(210, 34)), $"{action.Label} · {scheme}", 17, UiTheme.Text, UiTextAlign.Left));
             card.Children.Add(BindButton("Key " + i, new(cx + 210, y), 150, out var keyButton, out p.KeyTexts[i]));
@@ -222,7 +223,7 @@ public sealed class DesktopSettingsPanel : Component
             padButton.OnClick += () => p.StartCapture(index, pad: true);
         }
         var message = new UiText { Text = "Click a key or pad box, then press the new one.", FontSize = 18, Color = UiTheme.Muted, Wrap = true };
-        card.Children.Add(new SceneObject("Message") { Components = { UiRect.At(UiRect.Bottom, new(0, 14), new(1040, 40)), message } });
+        card.Children.Add(new SceneObject("Message") { Components = { UiRect.At(UiRect.Bottom, new(0, 8), new(1040, 36)), message } });
         p.Message = message;
         shade.AddComponent(new UiFocusScope { First = close });
         return shade;

@@ -1,4 +1,5 @@
 using Rotorhaul.Engine;
+using Rotorhaul.Engine.Diagnostics;
 using Rotorhaul.Engine.Scene;
 
 namespace Rotorhaul.Game.Scenes;
@@ -15,6 +16,11 @@ public static class SceneTrail
     {
         var list = new List<string>();
         names.Value = list;
-        runtime.Scenes.Loaded += scene => list.Add(scene.Name);
+        runtime.Scenes.Loaded += scene =>
+        {
+            list.Add(scene.Name);
+            // Scripts that drive a real window wait for this line.
+            DebugLog.Write("Scene: " + scene.Name);
+        };
     }
 }

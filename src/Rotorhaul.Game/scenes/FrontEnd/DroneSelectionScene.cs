@@ -61,10 +61,10 @@ public static class DroneSelectionScene
         canvas.Children.Add(Shiners(ds));
         canvas.Children.Add(FrontEndKit.Header("CHOOSE YOUR DRONE", out var back));
         back.OnClick += ds.Back;
-        var coins = FrontEndKit.CoinBadge(UiRect.At(UiRect.TopRight, new(-100, -24), new(220, 62)), out var coinsText);
+        var coins = FrontEndKit.CoinBadge(UiRect.At(UiRect.TopRight, new(-100, -97), new(220, 62)), out var coinsText);
         ds.CoinsText = coinsText;
         canvas.Children.Add(coins);
-        canvas.Children.Add(UiKit.IconButton("Get Coins", UiRect.At(UiRect.TopRight, new(-24, -24), new(62, 62)), UiIcon.Plus, out var getCoins, UiTheme.Teal));
+        canvas.Children.Add(UiKit.IconButton("Get Coins", UiRect.At(UiRect.TopRight, new(-24, -97), new(62, 62)), UiIcon.Plus, out var getCoins, UiTheme.Teal));
         getCoins.OnClick += () => ds.CoinsPanelStatus(1);
 
         canvas.Children.Add(UiKit.IconButton("Previous", UiRect.At(UiRect.Left, new(40, 0), new(84, 84)), UiIcon.ArrowLeft, out var prev, UiTheme.Card));
@@ -104,7 +104,7 @@ public static class DroneSelectionScene
 
     static SceneObject InfoPanel(DroneSelection ds)
     {
-        var panel = UiKit.Panel("Drone Info", UiRect.At(UiRect.Right, new(-28, -20), new(440, 520)));
+        var panel = UiKit.Panel("Drone Info", UiRect.At(UiRect.Right, new(-28, -50), new(440, 500)));
         var name = new UiText { Text = "", FontSize = 40, Bold = true, Color = UiTheme.Text, Shadow = true };
         panel.Children.Add(new SceneObject("Name") { Components = { UiRect.At(UiRect.Top, new(0, -20), new(400, 56)), name } });
         ds.DroneNametext = name;

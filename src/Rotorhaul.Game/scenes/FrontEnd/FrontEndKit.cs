@@ -37,7 +37,8 @@ internal static class FrontEndKit
     public static SceneObject Header(string title, out UiButton back)
     {
         var header = new SceneObject("Header") { Components = { UiRect.Span(new(0, 1), new(1, 1), new(0, 110)) } };
-        header.Transform.LocalPosition = new Vector3(0, -55, 0);
+        // Below the menus' banner, which runs along the top.
+        header.Transform.LocalPosition = new Vector3(0, -128, 0);
         header.Children.Add(UiKit.IconButton("Back", UiRect.At(UiRect.Left, new(28, 0), new(72, 72)), UiIcon.ArrowLeft, out back));
         var label = UiKit.Label("Title", UiRect.Centered(Vector2.Zero, new(700, 70)), title, 46, UiTheme.Text, bold: true);
         label.GetComponent<UiText>()!.Shadow = true;

@@ -30,11 +30,21 @@ public static class LoadingScreenScene
         canvas.Children.Add(FrontEndKit.Backdrop());
         var level = LevelCatalogue.Find(Preferences.Instance.Level) ?? LevelCatalogue.All[0];
         bool tutorial = Preferences.Instance.TutorialWatch == 0;
-        canvas.Children.Add(UiKit.Label("Level", UiRect.At(UiRect.Top, new(0, -150), new(1000, 40)), tutorial ? "FLIGHT SCHOOL" : $"LEVEL {level.Number}", 30, UiTheme.Accent, bold: true));
-        var name = UiKit.Label("Name", UiRect.At(UiRect.Top, new(0, -200), new(1000, 80)), tutorial ? "Learn to fly" : level.Name, 64, UiTheme.Text, bold: true);
+        canvas.Children.Add(UiKit.Label("Level", UiRect.At(UiRect.Top, new(0, -104), new(1000, 40)), tutorial ? "FLIGHT SCHOOL" : $"LEVEL {level.Number}", 30, UiTheme.Accent, bold: true));
+        var name = UiKit.Label("Name", UiRect.At(UiRect.Top, new(0, -146), new(1000, 80)), tutorial ? "Learn to fly" : level.Name, 64, UiTheme.Text, bold: true);
         name.GetComponent<UiText>()!.Shadow = true;
         canvas.Children.Add(name);
-        canvas.Children.Add(UiKit.Bar("Loading Bar", UiRect.At(UiRect.Bottom, new(0, 190), new(760, 26)), UiTheme.Accent, out var fill));
+        if (!tutorial)
+        {
+            var picture = LevelPicture.Build(level, UiRect.Centered(new(0, 10), new(360, 190)));
+            picture.GetComponent<UiImage>()!.ShadowSize = 14;
+            canvas.Children.Add(picture);
+        }
+        var bar = UiKit.Bar("Loading Bar", UiRect.At(UiRect.Bottom, new(0, 190), new(760, 26)), UiTheme.Accent, out var fill);
+        var track = bar.GetComponent<UiImage>()!;
+        track.Color = UiTheme.Card;
+        track.OutlineWidth = 1.5f;
+        canvas.Children.Add(bar);
         fill.FillAmount = 0;
         loading.LoadingFillBar = fill;
         canvas.Children.Add(UiKit.Label("Loading", UiRect.At(UiRect.Bottom, new(0, 226), new(760, 34)), "LOADING", 22, UiTheme.Muted, bold: true));

@@ -31,11 +31,11 @@ public static class MainMenuScene
         var focus = new UiFocus();
         canvas.Components.Add(focus);
 
-        var title = UiKit.Label("Title", UiRect.At(UiRect.Top, new(0, -46), new(900, 120)), GameInfo.Title.ToUpperInvariant(), 96, UiTheme.Accent, bold: true);
+        var title = UiKit.Label("Title", UiRect.At(UiRect.Top, new(0, -92), new(900, 120)), GameInfo.Title.ToUpperInvariant(), 96, UiTheme.Accent, bold: true);
         title.GetComponent<UiText>()!.Shadow = true;
         title.GetComponent<UiText>()!.LetterSpacing = 6;
         canvas.Children.Add(title);
-        canvas.Children.Add(UiKit.Label("Subtitle", UiRect.At(UiRect.Top, new(0, -160), new(900, 40)), "Drone cargo missions", 28, UiTheme.Text));
+        canvas.Children.Add(UiKit.Label("Subtitle", UiRect.At(UiRect.Top, new(0, -204), new(900, 40)), "Drone cargo missions", 28, UiTheme.Text));
 
         canvas.Children.Add(UiKit.Button("Play", UiRect.At(UiRect.Bottom, new(0, 110), new(320, 96)), "PLAY", out var play, UiTheme.Accent, UiIcon.Play, 40));
         play.OnClick += menu.btn_Play;
@@ -52,7 +52,7 @@ public static class MainMenuScene
         more.OnClick += menu.btn_More_Fun;
         privacy.OnClick += menu.privacyPolicy;
         canvas.Children.Add(row);
-        canvas.Children.Add(UiKit.IconButton("Exit", UiRect.At(UiRect.TopRight, new(-28, -28), new(64, 64)), UiIcon.Close, out var exit, UiTheme.Card));
+        canvas.Children.Add(UiKit.IconButton("Exit", UiRect.At(UiRect.TopRight, new(-28, -100), new(64, 64)), UiIcon.Close, out var exit, UiTheme.Card));
         exit.OnClick += menu.OpenExitPanel;
         canvas.Children.Add(UiKit.Label("Keys Hint", UiRect.At(UiRect.BottomRight, new(-28, 22), new(520, 26)),
             "Arrows or D-pad move  ·  Enter or A selects  ·  Esc or B goes back", 16, UiTheme.Muted, UiTextAlign.Right));
