@@ -36,10 +36,14 @@ public static class RunStatus
         foreach (var (name, value) in RunFigures.All) into[name] = value;
     }
 
-    /// <summary>Chooses the level and drone through the progress store, as the menus would.</summary>
+    /// <summary>
+    /// Chooses the level and drone through the progress store, as the menus would: without a drone, the one that
+    /// suits the level, as the drone screen preselects it (a drive-only level keeps the stored drone).
+    /// </summary>
     public static void Choose(int level, int? drone)
     {
         var prefs = Preferences.Instance;
+        if (drone is null && Levels.LevelCatalogue.Find(level) is { SuitableDrone: >= 0 } suited) drone = suited.SuitableDrone;
         prefs.SetLevelUnsaved(level);
         if (prefs.LevelUnlock < level) prefs.LevelUnlock = level;
         if (drone is int d)

@@ -30,7 +30,7 @@ public sealed class Options
           --headless          run without a window or sound, with a fixed frame time
           --scene NAME        start in scene NAME instead of the first scene
           --level N           play level N (1-10) in the gameplay scene
-          --drone D           with --level: fly drone D (0-5)
+          --drone D           with --level: fly drone D (0-5; default: the one that suits the level)
           --autopilot         with --level: let the built-in pilot fly (headless demos)
           --seconds S         stop after S seconds (game time headless, real time in a window)
           --frames N          stop after N frames
