@@ -43,7 +43,8 @@ public static class RunStatus
     public static void Choose(int level, int? drone)
     {
         var prefs = Preferences.Instance;
-        if (drone is null && Levels.LevelCatalogue.Find(level) is { SuitableDrone: >= 0 } suited) drone = suited.SuitableDrone;
+        if (drone is null && Levels.LevelCatalogue.Find(level) is { SuitableDrone: >= 0 } suited && suited.SuitableDrone != prefs.DroneId)
+            drone = suited.SuitableDrone;
         prefs.SetLevelUnsaved(level);
         if (prefs.LevelUnlock < level) prefs.LevelUnlock = level;
         if (drone is int d)

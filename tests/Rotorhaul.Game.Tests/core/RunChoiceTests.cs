@@ -1,17 +1,20 @@
+using Rotorhaul.Engine.Hosting;
 using Rotorhaul.Engine.Storage;
 using Rotorhaul.Game.Core;
 
 namespace Rotorhaul.Game.Tests.Core;
 
-public sealed class RunChoiceTests : IDisposable
+public sealed class RunChoiceTests
 {
-    public RunChoiceTests()
+    static HeadlessHost Fresh(int storedDrone)
     {
+        var host = new HeadlessHost();
         KeyValueStore.Shared = KeyValueStore.InMemory();
         Preferences.Forget();
+        Preferences.Instance.SetDroneOwned(storedDrone);
+        Preferences.Instance.DroneId = storedDrone;
+        return host;
     }
-
-    public void Dispose() => Preferences.Forget();
 
     [Theory]
     [InlineData(1, null, 0)]
@@ -21,7 +24,7 @@ public sealed class RunChoiceTests : IDisposable
     [InlineData(5, 2, 2)]
     public void A_level_chosen_without_a_drone_flies_the_drone_that_suits_it(int level, int? drone, int flown)
     {
-        Preferences.Instance.DroneId = 4;
+        using var host = Fresh(storedDrone: 4);
         RunStatus.Choose(level, drone);
         Assert.Equal((level, flown), (Preferences.Instance.Level, Preferences.Instance.DroneId));
         Assert.True(Preferences.Instance.IsDroneOwned(flown));
@@ -30,8 +33,7 @@ public sealed class RunChoiceTests : IDisposable
     [Fact]
     public void A_drive_only_level_keeps_the_stored_drone()
     {
-        Preferences.Instance.DroneId = 3;
-        Preferences.Instance.SetDroneOwned(3);
+        using var host = Fresh(storedDrone: 3);
         RunStatus.Choose(2, null);
         Assert.Equal(3, Preferences.Instance.DroneId);
     }
