@@ -4,7 +4,8 @@ namespace Rotorhaul.Engine;
 
 /// <summary>
 /// A value that each runtime holds for itself: what a game calls a single instance (its manager, its settings)
-/// lives here, so two runtimes in one process never see each other's. Reached through the current runtime.
+/// lives here, so two runtimes in one process never see each other's. Reached through the current runtime; reading
+/// and writing a reference allocate nothing (a value type is boxed once per runtime).
 /// </summary>
 public sealed class PerRuntime<T>
 {
@@ -21,7 +22,15 @@ public sealed class PerRuntime<T>
         get
         {
             var r = Runtime.Current;
-            if (r.GetSlot(slot) is StrongBox<T> box) return box.Value!;
+            var held = r.GetSlot(slot);
+            if (!typeof(T).IsValueType)
+            {
+                if (held is not null || initial is null) return (T)held!;
+                var made = initial();
+                r.SetSlot(slot, made);
+                return made;
+            }
+            if (held is StrongBox<T> box) return box.Value!;
             if (initial is null) return default!;
             var v = initial();
             r.SetSlot(slot, new StrongBox<T>(v));
@@ -30,7 +39,8 @@ public sealed class PerRuntime<T>
         set
         {
             var r = Runtime.Current;
-            if (r.GetSlot(slot) is StrongBox<T> box) box.Value = value;
+            if (!typeof(T).IsValueType) r.SetSlot(slot, value);
+            else if (r.GetSlot(slot) is StrongBox<T> box) box.Value = value;
             else r.SetSlot(slot, new StrongBox<T>(value));
         }
     }

@@ -101,12 +101,14 @@ public sealed class Runtime : IDisposable
     internal Storage.KeyValueStore Store = Storage.KeyValueStore.InMemory();
     internal int TreeVersion;
     internal int ParticleSeeds;
+    internal int ColliderIds;
 
     /// <summary>The one answer to "is there a window" (and so a keyboard, a mouse, gamepads and a screen): the host says it once.</summary>
     public bool HasWindow { get; set; }
 
-    // Game-side single instances (see PerRuntime), by slot.
-    object?[] slots = new object?[16];
+    // Game-side single instances (see PerRuntime), by slot; room for every slot handed out so far and more, so a
+    // slot first written in the middle of play does not grow the table then.
+    object?[] slots = new object?[Math.Max(64, Volatile.Read(ref slotCount) * 2)];
     static int slotCount;
 
     internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;

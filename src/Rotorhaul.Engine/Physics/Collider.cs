@@ -13,7 +13,6 @@ namespace Rotorhaul.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    static int lastId;
     bool isTrigger;
     Vector3 center;
 
@@ -66,7 +65,8 @@ public abstract class Collider : Component
 
     // --- bookkeeping of the world this collider is in ---
 
-    internal readonly int Id = Interlocked.Increment(ref lastId);
+    // Counted per runtime, so a run's colliders get the same ids (and pairs the same order) whatever ran before.
+    internal readonly int Id = ++Runtime.Current.ColliderIds;
     internal PhysicsWorld? World;
     /// <summary>The body hosting the shape, or null for a static collider (which then owns <see cref="StaticBody"/>).</summary>
     internal RigidBody? Body;

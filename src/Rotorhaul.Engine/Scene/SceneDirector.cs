@@ -112,6 +112,8 @@ public sealed class SceneDirector
             Active.Unload(runtime.Lifecycle);
         }
         var scene = new Scene(Registry.NameAt(buildIndex), buildIndex);
+        // The scene's own look, made now rather than on the first read in the middle of play.
+        scene.Feature<Rendering.RenderSettings.Look>();
         Active = scene;
         try { Registry.BuilderAt(buildIndex)(scene); }
         catch (Exception e) { DebugLog.Error($"Building scene '{scene.Name}' failed: {e}"); }
