@@ -122,16 +122,7 @@ public static class Level05BurningBuilding
     {
         var zone = new SceneObject(name);
         zone.Transform.LocalPosition = at;
-        var column = Props.MarkerColumn(Holo, 2.6f, 9f);
-        float floor = -BasketHang - 0.1f;
-        var ring = column.FindChild("Marker")!;
-        var cylinder = column.FindChild("Cylinder")!;
-        ring.SetParent(zone, keepWorldPose: false);
-        cylinder.SetParent(zone, keepWorldPose: false);
-        ring.Transform.LocalPosition = new Vector3(0, floor, 0);
-        cylinder.Transform.LocalPosition = new Vector3(0, floor, 0);
-        cylinder.AddComponent(new BoxCollider { Size = new Vector3(5, 9, 5), Center = new Vector3(0, 4.5f, 0), IsTrigger = true });
-        cylinder.AddComponent(new CylinderDetection { DroneTag = "BeeDrone", IdleColor = Holo });
+        ZoneMarker.Attach(zone, Holo, "BeeDrone", -BasketHang - 0.1f);
         zone.AddComponent(new BoxCollider { Size = new Vector3(7, 7, 7), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = dropSite ? new Color(80, 220, 120, 255) : new Color(255, 150, 40, 255), Shape = MarkerShape.Diamond, Size = 14 });
         var holo = new RescueBasketHologram
