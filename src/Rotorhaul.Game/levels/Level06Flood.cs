@@ -36,8 +36,8 @@ public static class Level06Flood
     public const float BankEdge = 40f;
     public const string AnimalTag = "Animal";
 
-    public static readonly Vector3 CowAt = new(-32, 0, 95);
-    public static readonly Vector3 GoatAt = new(30, 0.6f, 122);
+    public static readonly Vector3 CowAt = new(-22, 0, 92);
+    public static readonly Vector3 GoatAt = new(22, 0.65f, 114);
     public static readonly Vector3 CowPenAt = new(-14, BankHeight, 6);
     public static readonly Vector3 GoatPenAt = new(14, BankHeight, 6);
 
@@ -77,7 +77,7 @@ public static class Level06Flood
             animal.Tag = AnimalTag;
             root.Children.Add(animal);
         }
-        var mound = Nature.Rock(1, 2.2f);
+        var mound = Nature.Rock(1, 1.1f);
         mound.Transform.LocalPosition = GoatAt with { Y = 0 };
         root.Children.Add(mound);
 
@@ -99,8 +99,8 @@ public static class Level06Flood
         Scenery(root);
 
         var cam = new SceneObject("Cutscene Cam") { Components = { new Camera { FieldOfView = 55, Far = 900, Depth = 0.5f } } };
-        cam.Transform.LocalPosition = new Vector3(-6, 16, 30);
-        cam.Transform.LookAt(new Vector3(0, 0, 108));
+        cam.Transform.LocalPosition = new Vector3(0, 13, 56);
+        cam.Transform.LookAt(new Vector3(0, 0, 104));
         root.Children.Add(cam);
 
         root.AddComponent(new Level6CutSCene { CutsceneCam = cam, Vehicle = boat, HoloCow = holoCow.Owner, HoloGoat = holoGoat.Owner });
@@ -165,12 +165,16 @@ public static class Level06Flood
     /// <summary>The flood over the fields, with the water sensor just under its surface.</summary>
     static void Flood(SceneObject root)
     {
-        var size = new Vector2(400, 300);
-        var water = Nature.Water(size);
-        water.Transform.LocalPosition = new Vector3(0, WaterLevel, BankEdge + size.Y * 0.5f);
-        water.AddComponent(new BoxCollider { Size = new Vector3(size.X, WaterLevel, size.Y), Center = new Vector3(0, -WaterLevel * 0.5f, 0), IsTrigger = true });
-        water.AddComponent(new WaterTrigger());
+        // The surface runs to the horizon; the bank stands out of it. The sensor covers only the flooded fields.
+        var water = Nature.Water(new Vector2(900, 900));
+        water.Transform.LocalPosition = new Vector3(0, WaterLevel, 0);
         root.Children.Add(water);
+        var size = new Vector2(400, 300);
+        var sensor = new SceneObject("Flood Sensor");
+        sensor.Transform.LocalPosition = new Vector3(0, WaterLevel, BankEdge + size.Y * 0.5f);
+        sensor.AddComponent(new BoxCollider { Size = new Vector3(size.X, WaterLevel, size.Y), Center = new Vector3(0, -WaterLevel * 0.5f, 0), IsTrigger = true });
+        sensor.AddComponent(new WaterTrigger());
+        root.Children.Add(sensor);
         // What the water has caught: fences, roofs and trees standing in it.
         var rng = new Random(66);
         for (int i = 0; i < 7; i++)
