@@ -26,6 +26,10 @@ public sealed class Level5Cutscene : Component
     {
         PrepareCall(nameof(GoTowardsPeople));
         PrepareCall(nameof(StartWork));
+        // The later sentences' texts are made now, not in the middle of the opening.
+        AutoType.Instance?.Prepare("These people are stuck here");
+        AutoType.Instance?.Prepare("Pick all of them");
+        turned = CameraTurned;
     }
 
     protected override void OnActivate()
@@ -40,9 +44,8 @@ public sealed class Level5Cutscene : Component
     {
         AutoType.Instance?.PrintInstruction("These people are stuck here");
         if (Cam is null) { CameraTurned(); return; }
-        turned ??= CameraTurned;
         Tween.LocalMove(Cam, CamPosition, 2f);
-        Tween.LocalRotate(Cam, CamAngles, 2f).OnComplete(turned);
+        Tween.LocalRotate(Cam, CamAngles, 2f).OnComplete(turned!);
     }
 
     void CameraTurned()
