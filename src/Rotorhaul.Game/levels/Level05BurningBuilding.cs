@@ -22,7 +22,7 @@ public static class Level05BurningBuilding
     {
         Number = 5,
         Name = "Burning building",
-        TimeAllowance = 180,
+        TimeAllowance = 200,
         Briefing = "Burning building: fly the Rescuer's basket to the roof, let the three people board, and bring them to the ambulance.",
         SuitableDrone = 4,
         Build = Build,
@@ -39,6 +39,12 @@ public static class Level05BurningBuilding
     public static readonly Vector3 AmbulanceAt = new(50, 0, 204);
 
     static readonly Color Holo = new(255, 170, 40, 150);
+
+    /// <summary>
+    /// How near the zone's centre the drone must come. Seen from the follow camera behind and above, depth is hard
+    /// to judge, so the ring (half a metre inside this) is wide: anywhere over it boards.
+    /// </summary>
+    const float Reach = 4f;
 
     static LevelWorld Build(LevelDefinition level)
     {
@@ -122,12 +128,12 @@ public static class Level05BurningBuilding
     {
         var zone = new SceneObject(name);
         zone.Transform.LocalPosition = at;
-        ZoneMarker.Attach(zone, Holo, "BeeDrone", -BasketHang - 0.1f);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(7, 7, 7), IsTrigger = true });
+        ZoneMarker.Attach(zone, Holo, "BeeDrone", -BasketHang - 0.1f, Reach - 0.5f, 10f);
+        zone.AddComponent(new BoxCollider { Size = new Vector3(Reach * 2 + 2, 8, Reach * 2 + 2), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = dropSite ? new Color(80, 220, 120, 255) : new Color(255, 150, 40, 255), Shape = MarkerShape.Diamond, Size = 14 });
         var holo = new RescueBasketHologram
         {
-            BtnClickClip = SynthClips.Click, DroneTag = "BeeDrone", DroneCam = droneCam, MaxDistancetoTrig = 2.5f,
+            BtnClickClip = SynthClips.Click, DroneTag = "BeeDrone", DroneCam = droneCam, MaxDistancetoTrig = Reach,
             SittingViewCam = basket?.SittingView, Gate = basket?.Gate, IsDropPoint = dropSite,
         };
         zone.AddComponent(holo);
