@@ -30,6 +30,8 @@ public sealed class Level5Cutscene : Component
         AutoType.Instance?.Prepare("These people are stuck here");
         AutoType.Instance?.Prepare("Pick all of them");
         turned = CameraTurned;
+        // Brought up now, at the level's start, rather than by the first camera move in the middle of the opening.
+        _ = TweenSystem.Current;
     }
 
     protected override void OnActivate()

@@ -19,6 +19,8 @@ public sealed class Level6CutSCene : Component
     {
         PrepareCall(nameof(Fade));
         PrepareCall(nameof(StartWork));
+        // Brought up now, at the level's start, rather than by the first fade in the middle of the opening.
+        _ = Engine.Tweening.TweenSystem.Current;
     }
 
     protected override void OnActivate()
