@@ -36,6 +36,22 @@ public sealed class RescueBasket : Component
         var seatAt = Seats[Math.Clamp(seat, 0, Seats.Length - 1)].Position;
         // Straight on to the door when it is about level with the path's end; otherwise under the door first, then
         // up (or down) the rungs, so nobody walks a slope through the air.
+        // Coming from behind the gate's side, first round the basket's corner so nobody walks through its rails.
+        var basket = Transform;
+        var local = basket.InverseTransformPoint(last);
+        var doorLocal = basket.InverseTransformPoint(door);
+        if (local.Z < doorLocal.Z - 0.2f)
+        {
+            float side = local.X >= 0 ? 1f : -1f;
+            if (local.Z < -0.6f)
+            {
+                var back = basket.TransformPoint(new Vector3(side * 1.3f, 0, -1.1f));
+                path.Points.Add(path.Transform.InverseTransformPoint(back with { Y = last.Y }));
+            }
+            var corner = basket.TransformPoint(new Vector3(side * 1.3f, 0, doorLocal.Z));
+            path.Points.Add(path.Transform.InverseTransformPoint(corner with { Y = last.Y }));
+            last = corner with { Y = last.Y };
+        }
         if (MathF.Abs(door.Y - last.Y) > 0.25f)
         {
             var below = new Vector3(door.X, last.Y, door.Z);

@@ -139,6 +139,37 @@ public class RescueBasketTests
         Assert.Equal(!triggers, zone.GetComponent<BoxCollider>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(250f)]
+    public void Every_path_goes_round_the_basket_to_its_door_and_ends_on_a_seat_whichever_way_the_drone_faces(float heading)
+    {
+        using var run = HandedOver();
+        var zone = Zone(run, dropSite: false);
+        Place(run, zone.Transform.Position + new Vector3(-1.2f, 0.3f, 0.9f), heading);
+        double t0 = Aligned(run, zone);
+        Until(run, t0 + 5.05);
+        var basket = run.Drone.GetComponentInChildren<RescueBasket>()!;
+        var b = basket.Transform;
+        for (int i = 0; i < zone.Paths.Length; i++)
+        {
+            var path = zone.Paths[i];
+            Assert.True(Vector3.Distance(path.GetPoint(path.Count - 1), basket.Seats[i].Position) < 1e-3f);
+            Assert.True(Vector3.Distance(path.GetPoint(path.Count - 2), basket.Door!.Position) < 1e-3f);
+            // Up to the door, nothing passes through the basket's footprint.
+            for (int k = 0; k < path.Count - 2; k++)
+                for (int s = 0; s <= 20; s++)
+                {
+                    var p = b.InverseTransformPoint(Vector3.Lerp(path.GetPoint(k), path.GetPoint(k + 1), s / 20f));
+                    Assert.False(MathF.Abs(p.X) < 0.8f && MathF.Abs(p.Z) < 0.65f, $"path {i} crosses the basket at {p}");
+                }
+        }
+        Until(run, t0 + 19f);
+        Assert.All(zone.Civilians, p => Assert.Same(basket.Owner, p.Parent));
+    }
+
     [Fact]
     public void Drop_site_lets_the_people_out_pays_1000_at_5_seconds_fades_at_8_and_completes_at_9()
     {
