@@ -42,9 +42,9 @@ public static class Level05BurningBuilding
 
     /// <summary>
     /// How near the zone's centre the drone must come. Seen from the follow camera behind and above, depth is hard
-    /// to judge, so the ring (half a metre inside this) is wide: anywhere over it boards.
+    /// to judge, so the reach is wide: a drone with any part over the ring (drawn 1.5 m inside it) boards.
     /// </summary>
-    const float Reach = 4f;
+    const float Reach = 5f;
 
     static LevelWorld Build(LevelDefinition level)
     {
@@ -128,7 +128,7 @@ public static class Level05BurningBuilding
     {
         var zone = new SceneObject(name);
         zone.Transform.LocalPosition = at;
-        ZoneMarker.Attach(zone, Holo, "BeeDrone", -BasketHang - 0.1f, Reach - 0.5f, 10f);
+        ZoneMarker.Attach(zone, Holo, "BeeDrone", -BasketHang - 0.1f, Reach - 1.5f, 10f);
         zone.AddComponent(new BoxCollider { Size = new Vector3(Reach * 2 + 2, 8, Reach * 2 + 2), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = dropSite ? new Color(80, 220, 120, 255) : new Color(255, 150, 40, 255), Shape = MarkerShape.Diamond, Size = 14 });
         var holo = new RescueBasketHologram
