@@ -8,6 +8,7 @@ using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Levels.Pilot;
 using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Levels;
@@ -26,8 +27,11 @@ public static class Level05BurningBuilding
         Briefing = "Burning building: fly the Rescuer's basket to the roof, let the three people board, and bring them to the ambulance.",
         SuitableDrone = 4,
         Build = Build,
-        Pilot = () => new RescuePilot(),
+        Pilot = () => new MissionPilot { plan = new MissionPlan().Then(new Board("Rescue Zone", Cruise)).Then(new Board("Drop Zone", Cruise)) },
     };
+
+    /// <summary>The pilot's height between the sites: the basket clears the roof's machinery and every house on the way.</summary>
+    const float Cruise = 30f;
 
     /// <summary>The tower's roof: where it stands and how high its flat top is.</summary>
     public static readonly Vector3 TowerAt = new(0, 0, 80);
@@ -48,11 +52,9 @@ public static class Level05BurningBuilding
 
     static LevelWorld Build(LevelDefinition level)
     {
-        var spawn = new SceneObject("Drone Spawn");
-        // The basket rests on the station's pad under the drone.
+        var root = DeferredWorld.Root(level.Number, out var spawn, BuildWorld);
+        // The basket rests on the station's yard under the drone.
         spawn.Transform.LocalPosition = new Vector3(0, BasketHang + 0.04f, 0);
-        var root = LevelWorldBuilder.Root(level.Number, r => BuildWorld(r));
-        root.Children.Add(spawn);
         return new LevelWorld(root, spawn.Transform);
     }
 

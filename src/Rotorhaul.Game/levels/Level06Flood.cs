@@ -7,6 +7,8 @@ using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Levels.Pilot;
+using Rotorhaul.Game.Scenes.Prefabs;
 using static Rotorhaul.Engine.Rendering.ModelKit;
 using Color = Raylib_cs.Color;
 
@@ -26,8 +28,18 @@ public static class Level06Flood
         Briefing = "Flood: lift the cow and the goat out of the water with the Patrol's sling and set each down in a pen on the bank.",
         SuitableDrone = 3,
         Build = Build,
-        Pilot = () => new RescuePilot(),
+        Pilot = () => new MissionPilot
+        {
+            plan = new MissionPlan()
+                .Then(new PickUp("Holo Cow", Cruise)).Then(new SetOnSpot("Cow Pen Spot", Cruise, CarryHover))
+                .Then(new PickUp("Holo Goat", Cruise)).Then(new SetOnSpot("Goat Pen Spot", Cruise, CarryHover)),
+        },
     };
+
+    /// <summary>The pilot's height over the flood, clear of the trees and roofs with an animal hanging under the drone.</summary>
+    const float Cruise = 14f;
+    /// <summary>How high over a pen's floor the pilot hangs the drone to set an animal down (the load hangs 3 m lower).</summary>
+    const float CarryHover = 4.5f;
 
     /// <summary>Height of the dry bank's top, and of the flood's surface over the fields below it.</summary>
     public const float BankHeight = 2f;
@@ -43,10 +55,8 @@ public static class Level06Flood
 
     static LevelWorld Build(LevelDefinition level)
     {
-        var spawn = new SceneObject("Drone Spawn");
+        var root = DeferredWorld.Root(level.Number, out var spawn, BuildWorld);
         spawn.Transform.LocalPosition = new Vector3(0, BankHeight + 0.59f, -22);
-        var root = LevelWorldBuilder.Root(level.Number, BuildWorld);
-        root.Children.Add(spawn);
         return new LevelWorld(root, spawn.Transform);
     }
 
@@ -82,7 +92,7 @@ public static class Level06Flood
         root.Children.Add(mound);
 
         var droneCam = DroneManager.Instance?.DroneCam;
-        var dropButton = DropButton();
+        var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
         var tally = new SceneObject("Animal Tally") { Components = { new ObjectCounter { countToWin = 2, LevCompleteOnall = true, CoinsToAdd = 500 } } };
         root.Children.Add(tally);
         var cowPen = Spot(root, "Cow Pen Spot", CowPenAt, tally, dropButton, droneCam);
@@ -142,10 +152,6 @@ public static class Level06Flood
         root.Children.Add(spot);
         return pen;
     }
-
-    /// <summary>The in-play screen's drop button.</summary>
-    static SceneObject? DropButton() =>
-        Engine.Runtime.Current.Scenes.Active?.FindFirst<Scenes.GamePlay.InPlayScreen>(includeInactive: true)?.Parts.DropButtonSlot.FindChild("Drop Button");
 
     /// <summary>The dry bank: a raised field with an earth face down to the flood.</summary>
     static void Bank(SceneObject root)

@@ -67,7 +67,6 @@ public sealed class Level5Cutscene : Component
         DroneHolo?.SetActive(true);
         var target = DroneCam?.GetComponent<FollowTargetCamera>()?.Target;
         Drone = target?.Owner.Parent ?? drones?.CurrentDrone;
-        if (Drone?.GetComponent<HelicopterController>() is { } heli) heli.controllable = true;
         var arrow = Drone?.FindChild("Arrow");
         arrow?.SetActive(true);
         if (arrow?.GetComponent<LookAt>() is { } look && DroneHolo is not null)
@@ -79,6 +78,6 @@ public sealed class Level5Cutscene : Component
         GameManager.InstanceIfAny?.ShowSceneButtons();
         Core.Timer.Instance?.StartTimer();
         GameManager.InstanceIfAny?.ShowMap();
-        RunLog.Mark("handover");
+        Opening.TakeControl();
     }
 }

@@ -50,7 +50,6 @@ public sealed class Level6CutSCene : Component
         GameManager.InstanceIfAny?.ShowSceneButtons();
         Core.Timer.Instance?.StartTimer();
         GameManager.InstanceIfAny?.ShowMap();
-        if (drones?.CurrentDrone.GetComponent<HelicopterController>() is { } heli) heli.controllable = true;
-        RunLog.Mark("handover");
+        Opening.TakeControl();
     }
 }

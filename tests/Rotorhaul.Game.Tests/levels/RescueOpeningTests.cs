@@ -12,7 +12,7 @@ public class RescueOpeningTests
     [Fact]
     public void Level_5_shows_the_fire_then_the_people_and_hands_the_drone_over_at_10_seconds()
     {
-        using var run = new GamePlayRun(level: 5, droneId: 4);
+        using var run = new GamePlayRun(level: 5, droneId: 4, skipOpening: false);
         var scene = run.Host.Runtime.Scenes.Active!;
         var cut = scene.FindFirst<Level5Cutscene>()!;
         var line = AutoType.Instance;
@@ -43,7 +43,7 @@ public class RescueOpeningTests
     [Fact]
     public void Level_6_hands_over_at_8_seconds_with_the_animals_marked_and_the_boat_never_moving()
     {
-        using var run = new GamePlayRun(level: 6, droneId: 3);
+        using var run = new GamePlayRun(level: 6, droneId: 3, skipOpening: false);
         var cut = run.Host.Runtime.Scenes.Active!.FindFirst<Level6CutSCene>()!;
         var boat = cut.Vehicle!;
         var moored = boat.Transform.Position;
@@ -69,7 +69,7 @@ public class RescueOpeningTests
     [InlineData(6, 3, 8f)]
     public void An_opening_stands_still_while_the_game_is_paused(int level, int drone, float handover)
     {
-        using var run = new GamePlayRun(level, drone);
+        using var run = new GamePlayRun(level, drone, skipOpening: false);
         run.Seconds(3f);
         GameTime.Scale = 0f;
         run.Seconds(20f);

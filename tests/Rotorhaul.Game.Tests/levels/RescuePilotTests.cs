@@ -1,3 +1,4 @@
+using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Scenes.GamePlay;
 using Rotorhaul.Game.Tests.Gameplay;
@@ -25,5 +26,27 @@ public class RescuePilotTests
         Assert.Equal(drop + 9f, At("complete"), 1);
         // A person takes longer; the pilot's run is under half the allowance.
         Assert.True(At("complete") < 0.5f * 200f);
+    }
+
+    [Fact]
+    public void The_pilot_sets_both_animals_down_in_their_pens_and_the_tally_completes_the_level()
+    {
+        using var run = new GamePlayRun(level: 6, droneId: 3);
+        var scene = run.Host.Runtime.Scenes.Active!;
+        GamePlayScene.EnableAutopilot(scene);
+        Assert.True(run.Host.StepUntil(() => GameManager.Instance.isCompleted || GameManager.Instance.isOver, 150 * 120));
+        Assert.True(GameManager.Instance.isCompleted);
+        Assert.False(GameManager.Instance.isOver);
+        Assert.Equal(8f, At("handover"), 1);
+        var drops = RunLog.Events.Where(e => e.Name == "drop").Select(e => e.T).ToArray();
+        Assert.Equal(2, drops.Length);
+        Assert.Equal(drops[1] + 2f, At("complete"), 1);
+        Assert.True(At("complete") < 0.7f * 150f);
+        foreach (var spot in scene.FindAll<CarHologram>())
+        {
+            Assert.NotNull(spot.MyCar);
+            Assert.Same(spot.Owner, spot.MyCar!.Parent);
+        }
+        Assert.Equal(2, scene.FindFirst<ObjectCounter>(includeInactive: true)!.added);
     }
 }
