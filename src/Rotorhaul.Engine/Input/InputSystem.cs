@@ -51,6 +51,12 @@ public sealed class InputSystem : RuntimeSystem
     /// <summary>Which bindings are live; the game switches to Driving when it hands the player a vehicle.</summary>
     public ControlScheme Scheme { get; set; } = ControlScheme.Flying;
 
+    /// <summary>Adds gamepad mappings in the SDL text format to the ones the window library knows; how many it took.</summary>
+    public static int AddPadMappings(string text) => RaylibDevices.AddPadMappings(text);
+
+    /// <summary>For a host screen shown after the runtime is gone: was any key pressed or the window clicked.</summary>
+    public static bool AnyKeyOrClickNow() => RaylibDevices.AnyKeyOrClick();
+
     protected internal override void ReadInput()
     {
         var runtime = Runtime;
@@ -58,6 +64,7 @@ public sealed class InputSystem : RuntimeSystem
         bool devices = runtime.HasWindow;
 
         // Every device read of the frame happens here, once.
+        if (devices) RaylibDevices.DrainKeyQueue(runtime.KeysState);
         Keys.Update(runtime.KeysState, devices ? RaylibDevices.ReadKey : null, clock);
         var pad = runtime.GamepadState;
         pad.DeadZone = bindings.DeadZone;

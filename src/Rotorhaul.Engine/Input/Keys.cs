@@ -130,6 +130,17 @@ public static class Keys
 
     // --- device layer ---
 
+    /// <summary>
+    /// A key the device saw go down since the last frame, perhaps already up again: a tap shorter than a frame
+    /// still counts as one frame's press.
+    /// </summary>
+    internal static void DeviceTapped(State s, Key key)
+    {
+        int i = Slot(key);
+        if (i >= 0) s.Tapped[i] = true;
+        s.AtRest = false;
+    }
+
     /// <summary>Per-key device reading for <see cref="Update"/>.</summary>
     internal delegate void DeviceRead(Key key, out bool down, out bool pressed, out bool released);
 

@@ -31,6 +31,24 @@ internal static class RaylibDevices
         (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     };
 
+    /// <summary>Adds gamepad mappings (the SDL text format); the number the library took.</summary>
+    public static int AddPadMappings(string text) => Raylib.SetGamepadMappings(text);
+
+    /// <summary>Any key or a left click since the last poll: for a host screen shown without a runtime.</summary>
+    public static bool AnyKeyOrClick() => Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+
+    /// <summary>Takes the library's queue of keys pressed since the last frame, so a tap within a frame is not lost.</summary>
+    public static void DrainKeyQueue(Keys.State s)
+    {
+        // The queue holds at most a few entries per frame; the bound only guards against a misbehaving library.
+        for (int n = 0; n < 64; n++)
+        {
+            int k = Raylib.GetKeyPressed();
+            if (k == 0) break;
+            Keys.DeviceTapped(s, (Key)k);
+        }
+    }
+
     static void Read(Key key, out bool down, out bool pressed, out bool released)
     {
         var k = (KeyboardKey)(int)key;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 
@@ -9,6 +10,8 @@ namespace Rotorhaul.Engine.Physics;
 /// started small; it still grows by itself when more pairs appear. Found by reflection so that a different library
 /// version, where the field may differ, simply keeps its own size.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2026:RequiresUnreferencedCode", Justification = "The executable keeps Jitter2 whole (TrimmerRootAssembly); a missing field only keeps the library's own size.")]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The executable keeps Jitter2 whole (TrimmerRootAssembly); a missing field only keeps the library's own size.")]
 internal static class JitterTuning
 {
     const int StartSlots = 256;

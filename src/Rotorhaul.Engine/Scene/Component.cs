@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Rotorhaul.Engine.Timing;
 
 namespace Rotorhaul.Engine.Scene;
@@ -9,6 +10,8 @@ namespace Rotorhaul.Engine.Scene;
 /// physics step), then every physics step / every frame / after every frame while enabled and active,
 /// deactivation, destruction.
 /// </summary>
+// Lifecycle calls and delayed calls find a component's operations by name: a trimmed build keeps them all.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     bool enabled = true;

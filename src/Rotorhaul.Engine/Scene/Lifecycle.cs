@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Rotorhaul.Engine.Diagnostics;
 
@@ -234,7 +235,7 @@ internal static class CallTable
     static readonly Dictionary<Type, Component.CallSet> cache = new();
     static readonly object gate = new();
 
-    public static Component.CallSet For(Type t)
+    public static Component.CallSet For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         lock (gate)
         {
@@ -248,7 +249,7 @@ internal static class CallTable
         }
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Rotorhaul.Engine.Diagnostics;
@@ -126,7 +127,8 @@ internal abstract class Invoker
 
     public abstract void Call(Component target);
 
-    public static Invoker? For(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base class walked here is a component, whose methods the trimmer keeps.")]
+    public static Invoker? For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         lock (gate)
         {

@@ -4,26 +4,33 @@ using Rotorhaul.Engine.Diagnostics;
 namespace Rotorhaul.Engine.UI;
 
 /// <summary>
-/// The TrueType faces of the UI (DejaVu Sans and Sans Bold from the system), each rasterised at a few sizes and
-/// drawn from the nearest larger one with filtering, so text is sharp at every canvas scale. Without the files the
-/// built-in font stands in, with one log line. Needs a window: fonts load on first draw.
+/// The TrueType faces of the UI (DejaVu Sans and Sans Bold, shipped in the application's <c>fonts</c> folder with
+/// their licence), each rasterised at a few sizes and drawn from the nearest larger one with filtering, so text is
+/// sharp at every canvas scale and looks the same on every system. Without the files the built-in font stands in,
+/// with one log line. Needs a window: fonts load on first draw.
 /// </summary>
 public static class UiFonts
 {
-    public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>Where the faces are looked for: the <c>fonts</c> folder beside the program.</summary>
+    public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    public static string RegularPath => Path.Combine(Folder, "DejaVuSans.ttf");
+    public static string BoldPath => Path.Combine(Folder, "DejaVuSans-Bold.ttf");
+
+    /// <summary>True once loaded when the built-in font stands in for the missing files.</summary>
+    public static bool UsingFallback => usingFallback;
 
     static readonly int[] sizes = { 18, 28, 44, 68, 104, 160 };
     static Font[]? regular, bold;
     static bool usingFallback;
 
-    /// <summary>Latin-1 plus a few signs the screens use.</summary>
+    /// <summary>Latin-1 plus a few signs the screens use (the shipped faces hold these; tools/subset-fonts.sh).</summary>
     static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2248, 0x2605, 0x2713, 0x2715 });
         return list.ToArray();
     }
 
@@ -48,10 +55,11 @@ public static class UiFonts
         if (regular is null)
         {
             usingFallback = true;
-            DebugLog.Warning($"UI font {RegularPath} not found; using the built-in font.");
+            DebugLog.Warning($"UI font {RegularPath} not found; using the built-in font. Reinstall the game to get its fonts back.");
             var f = Raylib.GetFontDefault();
             regular = bold = new[] { f };
         }
+        else DebugLog.Write($"UI fonts loaded from {Folder}.");
     }
 
     static Font[]? LoadSet(string path, int[] cps)
@@ -67,6 +75,20 @@ public static class UiFonts
         }
         return set;
     }
+
+    /// <summary>
+    /// Draws one line of text straight onto the window in pixels from the top left, outside every canvas: for the
+    /// host's own notices. Needs a window.
+    /// </summary>
+    public static void DrawScreenText(string text, System.Numerics.Vector2 topLeft, float pixelSize, Color color, bool isBold = false)
+    {
+        var font = Get(isBold, pixelSize);
+        Raylib.DrawTextEx(font, text, topLeft, pixelSize, 0, color);
+    }
+
+    /// <summary>The width of <see cref="DrawScreenText"/>'s line in pixels.</summary>
+    public static float MeasureScreenText(string text, float pixelSize, bool isBold = false) =>
+        Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, 0).X;
 
     /// <summary>Frees the rasterised faces; call while the window is still open.</summary>
     public static void Unload()

@@ -55,14 +55,6 @@ public sealed class AdsSettings
     public override string ToString() =>
         "ads settings (AppLovin SDK key " + (AppLovinSdkKey.Length == 0 ? "not set" : "set") + ")";
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads the settings file named by the environment (or <c>ads.json</c> in <paramref name="dataDirectory"/>), then the variables.</summary>
     public static AdsSettings Load(Func<string, string?> environment, string? dataDirectory)
     {
@@ -71,11 +63,13 @@ public sealed class AdsSettings
         if (string.IsNullOrWhiteSpace(path) && dataDirectory is not null) path = Path.Combine(dataDirectory, FileName);
         if (!string.IsNullOrWhiteSpace(path) && File.Exists(path))
         {
+            // The same guard as the progress file: plain files only, a size cap, never followed through a link.
+            var bytes = SafeFile.ReadBytes(path, "ads settings", out _, out _);
             try
             {
-                settings = JsonSerializer.Deserialize<AdsSettings>(File.ReadAllText(path), Json) ?? new AdsSettings();
+                if (bytes is not null) settings = JsonSerializer.Deserialize(bytes, AdsSettingsJson.Default.AdsSettings) ?? new AdsSettings();
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
             {
                 DebugLog.Warning($"The ads settings in {path} could not be read ({e.Message}); the defaults are used.");
                 settings = new AdsSettings();
@@ -112,3 +106,9 @@ public sealed class AdsSettings
         return file is null ? null : Path.GetDirectoryName(file);
     }
 }
+
+/// <summary>The ads settings file's reader, made at build time so a trimmed build needs no reflection.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(AdsSettings))]
+internal sealed partial class AdsSettingsJson : JsonSerializerContext;

@@ -44,6 +44,15 @@ public sealed class Preferences
         "droneid", "tutorial", "soundstatus", Ads.AdsManager.GDPRPolicyKey,
     };
 
+    /// <summary>Where progress and settings are kept, for the settings and pause panels.</summary>
+    public static string WhereSaved()
+    {
+        var store = Store;
+        if (store.FilePath is not { } file) return "Progress is not saved in this run.";
+        var folder = Path.GetDirectoryName(file);
+        return store.IsReadOnly ? $"Data folder (not saved this run): {folder}" : $"Data folder: {folder}";
+    }
+
     /// <summary><paramref name="balance"/> plus <paramref name="amount"/>, held at the ends of the range instead of wrapping.</summary>
     public static int AddSaturating(int balance, int amount) =>
         (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);

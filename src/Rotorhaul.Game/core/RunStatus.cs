@@ -30,10 +30,25 @@ public static class RunStatus
             into["coins"] = prefs.Coins;
             if (Timer.Instance is { } timer) into["time_left"] = Math.Round(timer.totalTime, 2);
             var events = new JsonArray();
-            foreach (var e in RunLog.Events) events.Add(new JsonObject { ["t"] = Math.Round(e.T, 3), ["name"] = e.Name });
+            foreach (var e in RunLog.Events) events.Add((JsonNode)new JsonObject { ["t"] = Math.Round(e.T, 3), ["name"] = e.Name });
             into["events"] = events;
         }
         foreach (var (name, value) in RunFigures.All) into[name] = value;
+    }
+
+    /// <summary>
+    /// Pauses a level in play as the pause button does (without its click and its ad) when the window loses the
+    /// player's attention; resuming stays the player's choice. True when it paused.
+    /// </summary>
+    public static bool PauseForLostFocus()
+    {
+        var gm = GameManager.InstanceIfAny;
+        if (gm is null || gm.isCompleted || gm.isOver || gm.pnGamePlay is null || !gm.pnGamePlay.ActiveInHierarchy || gm.pnPause is null) return false;
+        Engine.Timing.GameTime.Scale = 0f;
+        gm.pnGamePlay.SetActive(false);
+        gm.pnPause.SetActive(true);
+        Engine.Audio.AudioGlobal.Paused = true;
+        return true;
     }
 
     /// <summary>

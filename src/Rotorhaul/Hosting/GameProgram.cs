@@ -81,12 +81,17 @@ public static class GameProgram
             DebugLog.OpenFile(Path.Combine(dataDir, LogFileName), BuildInfo.Header());
             int leftovers = SafeFile.RemoveLeftovers(dataDir);
             if (leftovers > 0) DebugLog.Write($"Removed {leftovers} temporary file(s) left by an earlier run.");
+            CrashHandler.Install();
             try
             {
                 KeyValueStore.Shared = KeyValueStore.Open(dataDir, Preferences.StoredKeys);
                 if (KeyValueStore.Shared.IsReadOnly) Console.Error.WriteLine("rotorhaul: " + KeyValueStore.Shared.OpenNotice);
                 DesktopSettings.Current = DesktopSettings.Open(dataDir);
-                return Play(options, scene, script);
+                return Play(options, scene, script, dataDir);
+            }
+            catch (Exception e)
+            {
+                return CrashHandler.Report(e);
             }
             finally
             {
@@ -115,8 +120,12 @@ public static class GameProgram
         }
     }
 
-    static int Play(Options options, string scene, InputScript? script)
+    /// <summary>Called at the start of play; tests put a fault here to see the crash handler work.</summary>
+    internal static Action? BeforePlay;
+
+    static int Play(Options options, string scene, InputScript? script, string dataDir)
     {
+        BeforePlay?.Invoke();
         using var runtime = new Runtime();
         GameSetup.Configure(runtime, window: !options.Headless);
         DesktopSettings.Current.Apply(startOfRun: true);
@@ -125,7 +134,7 @@ public static class GameProgram
         var report = new RunReport();
         int code = options.Headless
             ? HeadlessRunner.Run(runtime, options, scene, report, script)
-            : WindowRunner.Run(runtime, options, scene, report);
+            : WindowRunner.Run(runtime, options, scene, report, dataDir);
         if (code != 0) return code;
 
         if (options.Report is not null)

@@ -104,6 +104,25 @@ public class KeysTests
     }
 
     [Fact]
+    public void A_key_the_device_queue_saw_go_down_and_up_within_one_frame_is_pressed_and_held_for_that_frame()
+    {
+        using var host = new HeadlessHost();
+        host.EmptyScene();
+        var runtime = host.Runtime;
+        // The device layer hands over the window library's key queue this way; the key reads as up by then.
+        Keys.DeviceRead up = (Key k, out bool down, out bool pressed, out bool released) => down = pressed = released = false;
+        InputControl f12 = Key.F12;
+        Keys.DeviceTapped(runtime.KeysState, Key.F12);
+        Keys.Update(runtime.KeysState, up, runtime.Clock);
+        Assert.True(Keys.Pressed(Key.F12));
+        Assert.True(Keys.Held(Key.F12));
+        Assert.Equal(1f, f12.Read());
+        Keys.Update(runtime.KeysState, up, runtime.Clock);
+        Assert.False(Keys.Held(Key.F12));
+        Assert.Equal(0f, f12.Read());
+    }
+
+    [Fact]
     public void Without_the_input_system_nothing_is_pressed()
     {
         using var host = new HeadlessHost();

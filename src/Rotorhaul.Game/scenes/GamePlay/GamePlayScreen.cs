@@ -281,6 +281,7 @@ public static class GamePlayScreen
         var desktop = Frontend.DesktopSettingsPanel.Build(out var desktopPanel);
         pause.Children.Add(UiKit.IconButton("Settings", UiRect.At(UiRect.TopRight, new(-18, -18), new(56, 56)), UiIcon.Gear, out var settingsP));
         settingsP.OnClick += desktopPanel.Open;
+        pause.Children.Add(UiKit.Label("Data Folder", UiRect.At(UiRect.Bottom, new(0, 3), new(520, 16)), Preferences.WhereSaved(), 13, UiTheme.Muted));
         closeBrief.under = pause;
         main.Children.Add(pause);
         main.Children.Add(desktop);
