@@ -32,8 +32,8 @@ public sealed class FlightHud : Component
     /// <summary>Half the width (canvas units) that the drone takes up in the middle of the view.</summary>
     public float droneClearance = 90f;
 
-    static readonly UiSprite Right = UiSprite.FromIcon(UiIcon.ArrowRight), Left = UiSprite.FromIcon(UiIcon.ArrowLeft);
-    static readonly UiSprite Up = UiSprite.FromIcon(UiIcon.ArrowUp), Down = UiSprite.FromIcon(UiIcon.ArrowDown);
+    // Made at start, with the scene, so that the first time the pointer turns costs nothing.
+    UiSprite? right, left, up, down;
 
     SceneObject? drone;
     HelicopterController? heli;
@@ -45,6 +45,10 @@ public sealed class FlightHud : Component
 
     protected override void OnStart()
     {
+        right = UiSprite.FromIcon(UiIcon.ArrowRight);
+        left = UiSprite.FromIcon(UiIcon.ArrowLeft);
+        up = UiSprite.FromIcon(UiIcon.ArrowUp);
+        down = UiSprite.FromIcon(UiIcon.ArrowDown);
         MetreText.Prepare(400);
         groundHint?.SetActive(false);
         pointer?.Owner.SetActive(false);
@@ -135,7 +139,7 @@ public sealed class FlightHud : Component
         if (icon != shownIcon && pointerIcon is not null)
         {
             shownIcon = icon;
-            pointerIcon.Sprite = icon switch { UiIcon.ArrowRight => Right, UiIcon.ArrowLeft => Left, UiIcon.ArrowUp => Up, _ => Down };
+            pointerIcon.Sprite = icon switch { UiIcon.ArrowRight => right, UiIcon.ArrowLeft => left, UiIcon.ArrowUp => up, _ => down };
         }
         if (pointerTurn is not null && pointerTurn.ActiveSelf != look.Behind) pointerTurn.SetActive(look.Behind);
         int metres = (int)MathF.Round(Vector3.Distance(drone.Transform.Position, target.Position));
