@@ -19,7 +19,10 @@ public static class AdsScenes
         var splash = scene.Add(SplashScreen.Create());
         var dialog = ConsentDialog.Create();
         // The Orvane listener must exist when the manager is made: it is the manager's child.
-        scene.Add(AdManager(splash, dialog, debugLog: false));
+        var manager = AdManager(splash, dialog, debugLog: false);
+        // Rewarded videos load at start, so the drone shop's first press finds one.
+        manager.GetComponent<AdsManager>()!.RewardedVideoActive = true;
+        scene.Add(manager);
         scene.Add(dialog);
     }
 
