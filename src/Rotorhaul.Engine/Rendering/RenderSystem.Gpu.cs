@@ -517,7 +517,9 @@ public sealed partial class RenderSystem
             }
             else
             {
-                opaqueKeys[opaqueCount] = distance - item.Radius;
+                // Flat ground hides nothing that stands on it: it goes last, the smaller layers (markings, roads) before
+                // the wide ones under them, so the depth test turns the covered ground away before it is shaded.
+                opaqueKeys[opaqueCount] = item.Renderer.Mesh!.IsFlat ? 1e7f + item.Radius : distance - item.Radius;
                 opaque[opaqueCount++] = i;
             }
         }
