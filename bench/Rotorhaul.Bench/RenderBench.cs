@@ -98,7 +98,7 @@ public sealed class RenderBench : IBenchCommand
                 var ratios = Enumerable.Range(0, runs).Select(r => times[level - first, r] / floors[r]).ToArray();
                 var c = counts[level - first];
                 Console.WriteLine(Invariant(
-                    $"quality {level} ({QualitySettings.Name(level)}): min {row.Min():F2} ms, median {Median(row):F2} ms, {Median(ratios):F1}x the floor; {c.visible} renderers seen, {c.draws} draw calls, {c.triangles} triangles"));
+                    $"quality {level} ({QualitySettings.Name(level)}): min {row.Min():F2} ms, median {Median(row):F2} ms, {Median(ratios):F1}x the floor; {c.visible} renderers seen, {c.draws} draw calls, {c.triangles} triangles (shadow maps included)"));
             }
             var top = Enumerable.Range(0, runs).Select(r => times[last - first, r]).ToArray();
             Console.WriteLine(Invariant($"render: frame = {Median(top):F2} ms, allocated per frame = {allocated / Math.Max(1, allocatedFrames)} bytes"));

@@ -58,7 +58,7 @@ public sealed partial class RenderSystem
     struct LitLocations
     {
         public int SunDir, SunColor, AmbSky, AmbGround, Emission, ViewPos, FogColor, FogDensity, NightGlow,
-            DoubleSided, ShadowMap, ShadowOn, LightVP, Tint, Textured;
+            DoubleSided, ShadowMap, ShadowOn, LightVP, Tint, Textured, MovingShadowMap, MovingLightVP;
     }
 
     struct SkyLocations
@@ -66,7 +66,6 @@ public sealed partial class RenderSystem
         public int Zenith, Horizon, Ground, DiscDir, DiscColor, Disc, Stars, Fog;
     }
 
-    const int ShadowSlot = 10;
     /// <summary>Below this radius on screen, in pixels, a mesh is drawn with its far stand-in.</summary>
     const float FarPixels = 10f;
 
@@ -80,9 +79,6 @@ public sealed partial class RenderSystem
     SkyLocations sky;
     ProceduralMesh? skyDome;
     Texture2D whiteTexture, particleTexture;
-    RenderTexture2D shadowTarget;
-    int shadowSize;
-    Matrix4x4 lightViewProjection;
     int appliedFrameRate = int.MinValue;
 
     readonly List<ProceduralMesh> uploadedMeshes = new();
@@ -125,6 +121,7 @@ public sealed partial class RenderSystem
             NightGlow = Loc(litShader, "nightGlow"), DoubleSided = Loc(litShader, "doubleSided"),
             ShadowMap = Loc(litShader, "shadowMap"), ShadowOn = Loc(litShader, "shadowOn"),
             LightVP = Loc(litShader, "lightVP"), Tint = Loc(litShader, "tint"), Textured = Loc(litShader, "textured"),
+            MovingShadowMap = Loc(litShader, "movingShadowMap"), MovingLightVP = Loc(litShader, "movingLightVP"),
         };
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = litShader;
@@ -169,59 +166,6 @@ public sealed partial class RenderSystem
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
-    bool EnsureShadowMap(int size)
-    {
-        if (!litHasShadows || !hasDepth || size <= 0) return false;
-        if (shadowSize == size) return shadowTarget.Id != 0;
-        ReleaseShadowMap();
-        shadowSize = size;
-        unsafe
-        {
-            uint fbo = Rlgl.LoadFramebuffer();
-            if (fbo == 0) return false;
-            uint depth = Rlgl.LoadTextureDepth(size, size, false);
-            // Compared in the sampler: one filtered fetch gives the lit share of four texels.
-            GlNative.MakeShadowComparing(depth);
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            // Depth only where the platform lets us say so: no colour to clear or write.
-            uint colour = 0;
-            if (!GlNative.DrawNoColour(fbo))
-            {
-                colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-                Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            }
-            if (!Rlgl.FramebufferComplete(fbo))
-            {
-                DebugLog.Warning("The shadow map could not be made; shadows are off.");
-                Rlgl.UnloadFramebuffer(fbo);
-                if (colour != 0) Rlgl.UnloadTexture(colour);
-                Rlgl.UnloadTexture(depth);
-                litHasShadows = false;
-                return false;
-            }
-            shadowTarget = new RenderTexture2D
-            {
-                Id = fbo,
-                // The size is what sets the viewport, with or without a colour texture.
-                Texture = new Texture2D { Id = colour, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            };
-        }
-        return true;
-    }
-
-    void ReleaseShadowMap()
-    {
-        if (shadowTarget.Id != 0)
-        {
-            Rlgl.UnloadFramebuffer(shadowTarget.Id);
-            if (shadowTarget.Texture.Id != 0) Rlgl.UnloadTexture(shadowTarget.Texture.Id);
-            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
-        }
-        shadowTarget = default;
-        shadowSize = 0;
-    }
-
     void ReleaseGpu()
     {
         if (!gpuReady) return;
@@ -233,12 +177,13 @@ public sealed partial class RenderSystem
             uploadedMeshes.Clear();
             foreach (var t in uploadedTextures) t.ForgetGpu();
             uploadedTextures.Clear();
-            shadowTarget = default;
-            shadowSize = 0;
+            stillShadow.Forget();
+            movingShadow.Forget();
             sceneTarget = default;
             return;
         }
-        ReleaseShadowMap();
+        stillShadow.Release();
+        movingShadow.Release();
         ReleaseSceneTarget();
         foreach (var m in uploadedMeshes) m.ReleaseGpu();
         uploadedMeshes.Clear();
@@ -277,8 +222,7 @@ public sealed partial class RenderSystem
         PrepareFrame();
         var sun = Sun;
         var quality = QualitySettings.Current;
-        bool shadows = quality.Shadows && sun is not null && EnsureShadowMap(quality.ShadowResolution);
-        if (shadows) DrawShadowMap(setup, sun!, quality.ShadowDistance);
+        bool shadows = quality.Shadows && sun is not null && DrawShadows(setup, sun, quality);
         var skybox = RenderSettings.Skybox;
         bool filtered = quality.AntiAliasing > 0 && EnsureSceneTarget(Display.Width, Display.Height);
         if (filtered) Raylib.BeginTextureMode(sceneTarget);
@@ -359,57 +303,6 @@ public sealed partial class RenderSystem
 
     int frameCountAtStamp;
 
-    void DrawShadowMap(in ViewSetup view, DirectionalLight sun, float distance)
-    {
-        var dir = Vector3.Normalize(sun.Direction);
-        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        float half = distance * 0.5f;
-        // Centre the map where the view meets the ground, kept close enough that the near scene stays covered.
-        float along = view.Forward.Y < -0.02f ? view.Eye.Y / -view.Forward.Y : distance;
-        var centre = view.Eye + view.Forward * Math.Clamp(along, distance * 0.4f, distance * 0.8f);
-        var turn = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
-        var c = Vector3.Transform(centre, turn);
-        // Snap to whole texels so shadow edges do not crawl as the camera moves.
-        float texel = 2f * half / shadowSize;
-        c.X = MathF.Round(c.X / texel) * texel;
-        c.Y = MathF.Round(c.Y / texel) * texel;
-        var lightView = turn * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z - 300f);
-        var lightProjection = CameraMath.Orthographic(2f * half, 2f * half, 1f, 600f);
-        lightViewProjection = lightView * lightProjection;
-        var volume = Frustum.FromViewProjection(lightViewProjection);
-        // A caster too small to see casts a shadow too small to see.
-        float pixelsAtOne = view.Projection.M22 * Display.Height * 0.5f;
-        float sizeScale = pixelsAtOne / (2f * QualitySettings.Current.SmallestPixels);
-        float farScale = pixelsAtOne / FarPixels;
-
-        Raylib.BeginTextureMode(shadowTarget);
-        Raylib.ClearBackground(Color.White);
-        Raylib.BeginMode3D(PlaceholderCamera);
-        Rlgl.SetMatrixProjection(CameraMath.ToRaylib(lightProjection));
-        Rlgl.SetMatrixModelView(CameraMath.ToRaylib(lightView));
-        Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            ref var item = ref frame[i];
-            var r = item.Renderer;
-            if (item.Radius < 0 || !r.CastShadows || !r.Material.CastsShadows || r.Material.Transparent || r.Material.Additive) continue;
-            // Flat ground (fields, roads, yards, water) only receives shadows: drawing it would fill the whole map.
-            if (r.Mesh!.IsFlat && item.World.M22 > 0.99f) continue;
-            float away = Vector3.Distance(item.Centre, view.Eye);
-            if (item.Radius * sizeScale < away) continue;
-            if (!volume.Intersects(item.Centre, item.Radius)) continue;
-            var mesh = r.Mesh!;
-            if (item.Radius * farScale < away && mesh.Far is { } far) mesh = far;
-            mesh = Upload(mesh);
-            Raylib.DrawMesh(mesh.Gpu, depthMaterial, CameraMath.ToRaylib(item.World));
-            DrawCallsLastFrame++;
-            TrianglesLastFrame += mesh.TriangleCount;
-        }
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
-    }
-
     static readonly Camera3D PlaceholderCamera = new()
     {
         Position = new Vector3(0, 0, -1),
@@ -465,12 +358,7 @@ public sealed partial class RenderSystem
             }
         }
         Rlgl.EnableBackfaceCulling();
-        if ((parts & ViewParts.Shadows) != 0)
-        {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if ((parts & ViewParts.Shadows) != 0) UnbindShadows();
 
         if ((parts & ViewParts.Particles) != 0) DrawParticles(view);
 
@@ -625,14 +513,7 @@ public sealed partial class RenderSystem
         Raylib.SetShaderValue(litShader, lit.FogDensity, fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(litShader, lit.NightGlow, nightGlow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(litShader, lit.ShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        if (shadows)
-        {
-            Raylib.SetShaderValueMatrix(litShader, lit.LightVP, CameraMath.ToRaylib(lightViewProjection));
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadowTarget.Depth.Id);
-            Raylib.SetShaderValue(litShader, lit.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadows) BindShadows();
     }
 
     void DrawSky(in ViewSetup view, bool fog)

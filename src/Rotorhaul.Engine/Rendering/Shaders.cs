@@ -38,8 +38,10 @@ internal static class Shaders
         VARYING vec2 fragTexCoord;
         #ifdef SHADOWS
         uniform mat4 lightVP;
+        uniform mat4 movingLightVP;
         uniform float shadowOn;
         VARYING vec3 fragShadowCoord;
+        VARYING vec3 fragMovingShadowCoord;
         #endif
         void main()
         {
@@ -78,10 +80,16 @@ internal static class Shaders
             // The light's projection is orthographic, so the map coordinates interpolate exactly; the bias is smaller
             // on faces that meet the light head-on. A coordinate outside (0, 1) means unshadowed; so does a face
             // turned from the sun.
-            vec4 lp = lightVP * world;
-            fragShadowCoord = lp.xyz * 0.5 + 0.5;
-            fragShadowCoord.z -= mix(0.0030, 0.0007, ndl);
-            if (shadowOn < 0.5 || ndl <= 0.0) fragShadowCoord = vec3(-1.0);
+            float bias = mix(0.0030, 0.0007, ndl);
+            fragShadowCoord = (lightVP * world).xyz * 0.5 + 0.5;
+            fragShadowCoord.z -= bias;
+            fragMovingShadowCoord = (movingLightVP * world).xyz * 0.5 + 0.5;
+            fragMovingShadowCoord.z -= bias;
+            if (shadowOn < 0.5 || ndl <= 0.0)
+            {
+                fragShadowCoord = vec3(-1.0);
+                fragMovingShadowCoord = vec3(-1.0);
+            }
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -100,16 +108,26 @@ internal static class Shaders
 
         #ifdef SHADOWS
         VARYING vec3 fragShadowCoord;
+        VARYING vec3 fragMovingShadowCoord;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow movingShadowMap;
 
-        // One hardware-filtered comparison (four texels weighted bilinearly), faded out towards the map's edge.
+        // One hardware-filtered comparison (four texels weighted bilinearly).
+        float lookUp(sampler2DShadow map, vec3 p)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            return texture(map, p);
+        }
+
+        // The still world's map reaches farther than the moving things' one; both fade out towards the moving map's
+        // edge, which is centred where the view meets the ground.
         float sunShadow()
         {
-            vec3 p = fragShadowCoord;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = texture(shadowMap, p);
-            vec2 e = abs(p.xy - 0.5) * 2.0;
-            return mix(lit, 1.0, smoothstep(0.7, 1.0, max(e.x, e.y)));
+            vec2 e = abs(fragMovingShadowCoord.xy - 0.5) * 2.0;
+            float fade = smoothstep(0.7, 1.0, max(e.x, e.y));
+            if (fade >= 1.0) return 1.0;
+            float lit = min(lookUp(shadowMap, fragShadowCoord), lookUp(movingShadowMap, fragMovingShadowCoord));
+            return mix(lit, 1.0, fade);
         }
         #else
         float sunShadow() { return 1.0; }
