@@ -13,6 +13,8 @@ public class FlightRangeTests
         var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
         var rings = range.rings;
         Assert.Equal(RingGate.State.Next, rings[0].state);
+        // The goal is on the minimap from the start.
+        Assert.True(range.goalPad!.GetComponent<Engine.Minimap.MinimapMarker>()!.IsActiveAndEnabled);
 
         // Landing early, or flying a later ring first, counts for nothing.
         Assert.False(range.Landed());

@@ -223,6 +223,8 @@ public static class FlightRangeBuilder
         goal.AddComponent(new BoxCollider { Size = new Vector3(10, 3, 10), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
         var pad = new LandingPad { range = range };
         goal.AddComponent(pad);
+        // The goal stays on the minimap from the start, so the course's end is never a surprise.
+        goal.AddComponent(new Engine.Minimap.MinimapMarker { Colour = new Color(80, 220, 120, 255), Shape = Engine.Minimap.MarkerShape.Square, Size = 12f });
         root.Children.Add(goal);
         var marker = Props.MarkerColumn(new Color(80, 220, 120, 150), 5.5f, 18f);
         marker.Name = "Goal Marker";
