@@ -81,6 +81,9 @@ public sealed class DropTrigger : Component
     /// <summary>True while cargo of a listed kind is inside and not yet let go: what a press of the button needs.</summary>
     public bool HasFreshCargo => currentluggage is { IsDestroyed: false } c && IsListed(c.Name);
 
+    /// <summary>True when cargo of that name is of a kind this zone takes.</summary>
+    public bool Accepts(string name) => IsListed(name);
+
     bool IsListed(string name)
     {
         foreach (var l in luggages) if (name == KindName(l)) return true;

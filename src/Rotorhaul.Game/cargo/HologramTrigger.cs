@@ -71,7 +71,7 @@ public sealed class HologramTrigger : Component
         DebugLog.Write("Distance= " + d + "Angle= " + c);
         if (!IsAligned(d, c))
         {
-            hint?.Report(this, Drone.Transform.Position, d, c);
+            hint?.Report(this, Drone, d, c);
             return;
         }
         Take(Drone);

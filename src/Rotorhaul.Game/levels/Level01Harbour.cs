@@ -80,8 +80,8 @@ public static class Level01Harbour
         // The loads, their pickup zones, and the truck they go into.
         var truck = CargoPrefabs.DumperTruck(out var bedFloor, out var bedSize);
         Opening.Place(root, truck, TruckAt, -90);
-        var drop = CargoPrefabs.DropZone(truck, bedFloor, bedSize, 8f, DropTrigger.droneType.DroneTadpole,
-            CargoPrefabs.Wants((LuggageType.BoxPack4, 2), (LuggageType.BlueBox, 2)), 250, dropButton, droneCam);
+        var drop = CargoPrefabs.DropZone(truck, bedFloor, bedSize, 10f, DropTrigger.droneType.DroneTadpole,
+            CargoPrefabs.Wants((LuggageType.BoxPack4, 2), (LuggageType.BlueBox, 2)), 250, dropButton, droneCam, hint);
         var zones = new HologramTrigger[Loads.Length];
         for (int i = 0; i < Loads.Length; i++)
         {

@@ -52,7 +52,7 @@ public static class Level07Hospital
         Opening.Solid(hospital, "Hospital Wing", new Vector3(-22, (roof - 6.8f) * 0.5f, -2), new Vector3(10, roof - 6.8f, 12));
         var pad = hospital.FindChild("Helipad")!.Transform.LocalPosition;
         CargoPrefabs.DropZone(hospital, pad + new Vector3(0, 0.02f, 0), new Vector2(9, 9), 10f, DropTrigger.droneType.DroneTadpole,
-            CargoPrefabs.Wants((LuggageType.LongBox, 1)), 1000, dropButton, droneCam);
+            CargoPrefabs.Wants((LuggageType.LongBox, 1)), 1000, dropButton, droneCam, hint);
         var drop = hospital.FindChild("Drop Zone")!;
 
         // The accident by the road: the stretcher, a broken-down ambulance and helpers (the second shot).

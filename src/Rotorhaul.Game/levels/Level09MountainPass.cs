@@ -59,7 +59,7 @@ public static class Level09MountainPass
         // The camp at the head of the pass and its drop zone.
         var camp = Opening.Place(root, new SceneObject("Camp"), Camp);
         var drop = CargoPrefabs.DropZone(camp, new Vector3(0, 0.02f, 0), new Vector2(9, 9), 10f, DropTrigger.droneType.DroneTadpole,
-            CargoPrefabs.Wants((LuggageType.LongCrate, 2)), 400, dropButton, droneCam);
+            CargoPrefabs.Wants((LuggageType.LongCrate, 2)), 400, dropButton, droneCam, hint);
         Opening.Place(camp, Props.Pen(16f), new Vector3(0, 0, 0));
         Opening.Place(camp, Buildings.House(2), new Vector3(-16, 0, 10), 150);
         Opening.Place(camp, Buildings.House(3), new Vector3(15, 0, 12), 210);
@@ -108,10 +108,9 @@ public static class Level09MountainPass
 
         Mountains(root);
 
-        var cam = new SceneObject("Cut-scene Camera") { Components = { new Engine.Rendering.Camera { FieldOfView = 55, Far = 1200, Depth = 2 } } };
-        cam.Transform.LocalPosition = new Vector3(20, 30, -60);
-        cam.Transform.LocalRotation = Transform.LookRotation(new Vector3(0, 0, 60) - new Vector3(20, 30, -60), Vector3.UnitY);
-        root.Children.Add(cam);
+        // The sweep ends over the depot: first looking across at the warehouse, then up the pass to the crates.
+        Opening.CameraRig(root, 1f, new Vector3(0, 45, 0), new Vector3(45.9f, 6.35f, -2.69f), new Vector3(6, 12, -34),
+            new Vector3(0, 45, -90), new Vector3(0, 0, 80), out var cam);
         var guide = new CargoGuide { zones = zones };
         root.AddComponent(guide);
         root.AddComponent(new Level9Cutscene { CutsceneCam = cam, Holo1 = zones[0].Owner, Holo2 = zones[1].Owner, course = course, pointer = pointer, guide = guide });

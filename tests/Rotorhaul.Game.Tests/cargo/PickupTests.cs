@@ -163,7 +163,10 @@ public class PickupTests
     [Theory]
     [InlineData(0, 2.8f, 0, 0f, PickupHint.Lower)]
     [InlineData(0, -2.8f, 0, 0f, PickupHint.Higher)]
-    [InlineData(3f, 0.5f, 0, 0f, PickupHint.Centre)]
+    [InlineData(3f, 0.5f, 0, 0f, PickupHint.Left)]
+    [InlineData(3f, 0.5f, 0, 180f, PickupHint.Right)]
+    [InlineData(0, 0.5f, -2.9f, 0f, PickupHint.Forward)]
+    [InlineData(0, 0.5f, -2.9f, 180f, PickupHint.Back)]
     [InlineData(0.5f, 0.5f, 0, 90f, PickupHint.Turn)]
     public void The_hint_says_what_is_still_off(float x, float y, float z, float heading, string advice)
     {

@@ -118,4 +118,35 @@ public class CargoLevelTests
         Assert.Same(run.Drone, pointer.Parent);
         Assert.Same(course.CurrentCheckpoint.Transform, pointer.GetComponent<LookAtTargetController>()!.Target);
     }
+
+    [Fact]
+    public void Carrying_a_load_near_the_truck_the_hint_says_which_way_until_the_drop_button_shows_high_over_the_bed()
+    {
+        using var run = new GamePlayRun(1);
+        var pilot = new Rotorhaul.Game.Levels.Pilot.MissionPilot { plan = new Rotorhaul.Game.Levels.Pilot.MissionPlan().Then(new Rotorhaul.Game.Levels.Pilot.PickUp("Pickup 1", 9f)) };
+        DroneManager.Instance.Owner.AddComponent(pilot);
+        Assert.True(run.Host.StepUntil(() => pilot.step >= 1, 120 * 60));
+        pilot.Enabled = false;
+        var drop = run.Host.Runtime.Scenes.Active!.FindFirst<DropTrigger>()!;
+        var hint = run.Host.Runtime.Scenes.Active!.FindFirst<PickupHint>()!;
+        var bed = drop.Transform.Position;
+        void Put(Vector3 at, float heading)
+        {
+            DroneManager.Instance.DroneParent.Transform.Position += at - run.Position;
+            run.Drone.Transform.EulerAngles = new Vector3(0, heading, 0);
+            run.Slider.Value = run.Heli.SliderFor(at.Y);
+            run.Seconds(0.5f);
+        }
+        Put(bed + new Vector3(-8, 7, 0), 90);
+        Assert.Equal(PickupHint.Forward, hint.Current);
+        Assert.True(hint.shown!.ActiveSelf);
+        Put(bed + new Vector3(-8, 7, 0), 0);
+        Assert.Equal(PickupHint.Right, hint.Current);
+        Assert.False(drop.DropBtn!.ActiveSelf);
+        // Eight metres over the bed's floor, well clear of its walls, the load is in the zone.
+        Put(bed + new Vector3(0, 9.5f, 0), 0);
+        Assert.True(drop.DropBtn.ActiveSelf);
+        run.Seconds(0.3f);
+        Assert.False(hint.shown.ActiveSelf);
+    }
 }

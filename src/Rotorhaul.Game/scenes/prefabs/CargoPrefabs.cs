@@ -21,10 +21,11 @@ public static class CargoPrefabs
     public static readonly Color DropColour = new(80, 230, 120, 150);
 
     /// <summary>
-    /// How far above the top of its cargo a pickup zone's centre sits. The zone's box starts 0.9 m below the centre,
-    /// so a drone inside it always hangs its load at least 0.75 m clear of the ground.
+    /// How far above the top of its cargo a pickup zone's centre sits: the lowest drone that lines up (the centre less
+    /// <see cref="PickupDistance"/>) still hangs its load 0.75 m clear of the ground. The zone's box reaches down to
+    /// just over the cargo, so a drone that comes in too low is inside it and is told to climb.
     /// </summary>
-    public const float HoverAboveCargo = 2.6f;
+    public const float HoverAboveCargo = 3.9f;
 
     /// <summary>Authored alignment window: near enough to reach without fuss, still a clear "line up" moment.</summary>
     public const float PickupDistance = 2.5f, PickupFacing = 0.7f;
@@ -83,7 +84,7 @@ public static class CargoPrefabs
         glow.Transform.LocalPosition = new Vector3(0, -lift, 0);
         zone.Children.Add(column);
         ring.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Square });
-        zone.AddComponent(new BoxCollider { Size = new Vector3(6, 4.9f, 6), Center = new Vector3(0, 1.55f, 0), IsTrigger = true });
+        zone.AddComponent(new BoxCollider { Size = new Vector3(6, HoverAboveCargo - 0.3f + 3f, 6), Center = new Vector3(0, (3f - (HoverAboveCargo - 0.3f)) * 0.5f, 0), IsTrigger = true });
         var trigger = new HologramTrigger
         {
             DroneTag = droneTag, MaxDistancetoTrig = PickupDistance, MinAngletoTrig = PickupFacing, LoadObj = cargo,
@@ -103,7 +104,7 @@ public static class CargoPrefabs
     /// hidden at the quota) and a green flag on the minimap.
     /// </summary>
     public static DropTrigger DropZone(SceneObject parent, Vector3 floor, Vector2 footprint, float reach, DropTrigger.droneType release,
-        DropTrigger.Luggage[] luggages, int scorePerDrop, SceneObject? dropButton, SceneObject? droneCam)
+        DropTrigger.Luggage[] luggages, int scorePerDrop, SceneObject? dropButton, SceneObject? droneCam, PickupHint? hint = null)
     {
         var zone = new SceneObject("Drop Zone");
         zone.Transform.LocalPosition = floor;
@@ -122,7 +123,8 @@ public static class CargoPrefabs
         zone.AddComponent(new MinimapMarker { Colour = new Color(80, 230, 120, 255), Shape = MarkerShape.Flag });
         var drop = new DropTrigger { drone = release, luggages = luggages, ScoreAddonDrop = scorePerDrop, DropBtn = dropButton, DroneCam = droneCam };
         zone.AddComponent(drop);
-        var column = Props.MarkerColumn(DropColour, MathF.Min(footprint.X, footprint.Y) * 0.45f, 6f);
+        zone.AddComponent(new DropGuide { drop = drop, hint = hint });
+        var column = Props.MarkerColumn(DropColour, MathF.Min(footprint.X, footprint.Y) * 0.5f, 6f);
         column.Name = "Drop Column";
         zone.Children.Add(column);
         parent.Children.Add(zone);
