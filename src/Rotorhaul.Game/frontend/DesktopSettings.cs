@@ -70,11 +70,13 @@ public sealed class DesktopSettings
     public int MasterVolume { get; set; } = 100;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
+    /// <summary>Keep the on-screen flying and driving buttons shown while the keyboard or a gamepad is used.</summary>
+    public bool PinTouchControls { get; set; }
     /// <summary>The graphics level each run starts at, or <see cref="DefaultQuality"/>.</summary>
     public int StartQuality { get; set; } = DefaultQuality;
     public Bindings Bindings { get; private set; } = DefaultBindings.Create();
 
-    sealed record Stored(int Volume, bool Fullscreen, bool VSync, int Quality, Bindings Bindings);
+    sealed record Stored(int Volume, bool Fullscreen, bool VSync, int Quality, Bindings Bindings, bool PinTouch = false);
 
     void Load(string file)
     {
@@ -88,6 +90,7 @@ public sealed class DesktopSettings
                 VSync = v.VSync;
                 StartQuality = v.Quality;
                 Bindings = v.Bindings;
+                PinTouchControls = v.PinTouch;
                 break;
             case SafeFileStatus.MovedAside:
                 OpenNotice = "Your settings could not be read; they were set aside and the defaults are used.";
@@ -114,7 +117,8 @@ public sealed class DesktopSettings
                 if (p.Value.ValueKind == JsonValueKind.String) pairs[p.Name] = p.Value.GetString()!;
         var bindings = Bindings.FromDictionary(pairs, out var problems, DefaultBindings.Create());
         foreach (var problem in problems) DebugLog.Warning("Settings: " + problem);
-        return new Stored(volume, full, vsync, quality, bindings);
+        bool pin = root.TryGetProperty("pinTouchControls", out var pt) && pt.ValueKind == JsonValueKind.True;
+        return new Stored(volume, full, vsync, quality, bindings, pin);
     }
 
     /// <summary>Writes every value to the settings file at once; only bindings that differ from the defaults are kept.</summary>
@@ -132,6 +136,7 @@ public sealed class DesktopSettings
             w.WriteBoolean("fullscreen", Fullscreen);
             w.WriteBoolean("vsync", VSync);
             w.WriteNumber("quality", StartQuality);
+            w.WriteBoolean("pinTouchControls", PinTouchControls);
             w.WriteStartObject("bindings");
             foreach (var (k, v) in now)
                 if (!defaults.TryGetValue(k, out var d) || d != v) w.WriteString(k, v);

@@ -195,7 +195,7 @@ internal static class HeadlessRunner
         // Read while the scene still runs: the window host unloads it before closing.
         RunStatus.Report(report.Extra);
         var scenes = new System.Text.Json.Nodes.JsonArray();
-        foreach (var name in SceneTrail.Names) scenes.Add(name);
+        foreach (var name in SceneTrail.Names) scenes.Add((System.Text.Json.Nodes.JsonNode)System.Text.Json.Nodes.JsonValue.Create(name));
         report.Extra["scenes"] = scenes;
         report.Scene = runtime.Scenes.Active?.Name ?? "";
         report.Frames = runtime.Clock.FrameCount;

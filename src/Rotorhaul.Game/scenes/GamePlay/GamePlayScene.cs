@@ -116,6 +116,7 @@ public static class GamePlayScene
         scene.Add(new SceneObject("Drone Manager") { Components = { roster } });
         // Inside the in-play panel: it goes with it, under the pause and end panels.
         gm.pnGamePlay.Children.Add(areaNotice);
+        TouchControlsHider.Attach(gm.pnGamePlay, "Drone Controls", "Car Controls");
         scene.Add(screen.Root);
     }
 
