@@ -98,6 +98,7 @@ public sealed class Runtime : IDisposable
     internal readonly Audio.AudioGlobal.State AudioState = new();
     internal readonly GameRandom.State RandomState = new();
     internal readonly Rendering.MeshCache.State MeshState = new();
+    internal readonly UI.UiFonts.State FontState = new();
     internal Storage.KeyValueStore Store = Storage.KeyValueStore.InMemory();
     internal int TreeVersion;
     internal int ParticleSeeds;
@@ -136,6 +137,16 @@ public sealed class Runtime : IDisposable
     public int PendingDelayedCalls => Calls.PendingCount;
     public int RunningSequences => Sequences.Count;
     public int LiveFrameCalls => Lifecycle.LiveFrameCallCount;
+
+    /// <summary>Makes this runtime current on this thread until <see cref="Leave"/> (work asked of it from outside a frame).</summary>
+    internal Runtime? Enter()
+    {
+        var outer = inFrame;
+        inFrame = this;
+        return outer;
+    }
+
+    internal static void Leave(Runtime? outer) => inFrame = outer;
 
     /// <summary>Makes this the current runtime for the code that follows (set-up code, between frames).</summary>
     public void MakeCurrent()
@@ -282,15 +293,22 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (Scenes.Active is { } a)
+        // Unloading and shutting down reach this runtime's services, whichever runtime the caller had current.
+        var outer = inFrame;
+        inFrame = this;
+        try
         {
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], x => x.SceneUnloading(a));
-            a.Unload(Lifecycle);
+            if (Scenes.Active is { } a)
+            {
+                for (int i = 0; i < systems.Count; i++) Guard(systems[i], x => x.SceneUnloading(a));
+                a.Unload(Lifecycle);
+            }
+            Scenes.Persistent.Unload(Lifecycle);
+            for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Shutdown());
+            Calls.Clear();
+            Sequences.Clear();
         }
-        Scenes.Persistent.Unload(Lifecycle);
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Shutdown());
-        Calls.Clear();
-        Sequences.Clear();
+        finally { inFrame = outer; }
         // Code after this (clean-up, the next test's set-up) reaches a fresh set-up runtime, never this one's state.
         if (flow.Value == this) flow.Value = null;
     }

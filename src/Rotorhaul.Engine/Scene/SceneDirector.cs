@@ -104,6 +104,14 @@ public sealed class SceneDirector
 
     public Scene LoadNow(int buildIndex)
     {
+        // The builder and the new objects' creation calls reach this director's runtime, even when another is current.
+        var outer = runtime.Enter();
+        try { return Replace(buildIndex); }
+        finally { Runtime.Leave(outer); }
+    }
+
+    Scene Replace(int buildIndex)
+    {
         CheckIndex(buildIndex);
         pendingIndex = -1;
         if (Active is not null)

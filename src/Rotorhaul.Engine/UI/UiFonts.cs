@@ -17,12 +17,19 @@ public static class UiFonts
     public static string RegularPath => Path.Combine(Folder, "DejaVuSans.ttf");
     public static string BoldPath => Path.Combine(Folder, "DejaVuSans-Bold.ttf");
 
+    /// <summary>One runtime's rasterised faces (only a runtime with a window loads them).</summary>
+    internal sealed class State
+    {
+        public Font[]? Regular, Bold;
+        public bool UsingFallback;
+    }
+
+    static State S => Runtime.Current.FontState;
+
     /// <summary>True once loaded when the built-in font stands in for the missing files.</summary>
-    public static bool UsingFallback => usingFallback;
+    public static bool UsingFallback => S.UsingFallback;
 
     static readonly int[] sizes = { 18, 28, 44, 68, 104, 160 };
-    static Font[]? regular, bold;
-    static bool usingFallback;
 
     /// <summary>Latin-1 plus a few signs the screens use (the shipped faces hold these; tools/subset-fonts.sh).</summary>
     static int[] Codepoints()
@@ -34,30 +41,31 @@ public static class UiFonts
         return list.ToArray();
     }
 
-    public static bool Loaded => regular is not null;
+    public static bool Loaded => S.Regular is not null;
 
     /// <summary>The face to draw <paramref name="pixelSize"/>-pixel text with.</summary>
     internal static Font Get(bool isBold, float pixelSize)
     {
-        if (regular is null) Load();
-        var set = isBold ? bold! : regular!;
-        if (usingFallback) return set[0];
+        var s = S;
+        if (s.Regular is null) Load(s);
+        var set = isBold ? s.Bold! : s.Regular!;
+        if (s.UsingFallback) return set[0];
         for (int i = 0; i < sizes.Length; i++)
             if (sizes[i] >= pixelSize * 0.98f) return set[i];
         return set[^1];
     }
 
-    static void Load()
+    static void Load(State s)
     {
         var cps = Codepoints();
-        regular = LoadSet(RegularPath, cps);
-        bold = File.Exists(BoldPath) ? LoadSet(BoldPath, cps) : regular;
-        if (regular is null)
+        s.Regular = LoadSet(RegularPath, cps);
+        s.Bold = File.Exists(BoldPath) ? LoadSet(BoldPath, cps) : s.Regular;
+        if (s.Regular is null)
         {
-            usingFallback = true;
+            s.UsingFallback = true;
             DebugLog.Warning($"UI font {RegularPath} not found; using the built-in font. Reinstall the game to get its fonts back.");
             var f = Raylib.GetFontDefault();
-            regular = bold = new[] { f };
+            s.Regular = s.Bold = new[] { f };
         }
         else DebugLog.Write($"UI fonts loaded from {Folder}.");
     }
@@ -93,14 +101,15 @@ public static class UiFonts
     /// <summary>Frees the rasterised faces; call while the window is still open.</summary>
     public static void Unload()
     {
-        if (regular is null) return;
-        if (!usingFallback)
+        var s = S;
+        if (s.Regular is null) return;
+        if (!s.UsingFallback)
         {
-            foreach (var f in regular) Raylib.UnloadFont(f);
-            if (!ReferenceEquals(bold, regular)) foreach (var f in bold!) Raylib.UnloadFont(f);
+            foreach (var f in s.Regular) Raylib.UnloadFont(f);
+            if (!ReferenceEquals(s.Bold, s.Regular)) foreach (var f in s.Bold!) Raylib.UnloadFont(f);
         }
-        regular = bold = null;
-        usingFallback = false;
+        s.Regular = s.Bold = null;
+        s.UsingFallback = false;
     }
 
     /// <summary>Advance of one codepoint in pixels at <paramref name="pixelSize"/>.</summary>

@@ -13,19 +13,12 @@ public class InputSystemTests : IDisposable
 
     public InputSystemTests()
     {
-        VirtualInput.ResetAll();
-        Pointer.Reset();
         input = host.Runtime.System<InputSystem>();
         input.Bindings = DefaultBindings.Create();
         host.EmptyScene();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     // scheme, key held, axis, expected value

@@ -88,6 +88,26 @@ public class RuntimeIsolationTests
     }
 
     [Fact]
+    public void A_scene_built_for_one_runtime_while_another_is_current_writes_to_its_own()
+    {
+        var registry = new Rotorhaul.Engine.Scene.SceneRegistry().Add("Foggy", _ =>
+        {
+            RenderSettings.Fog = true;
+            QualitySettings.Level = 2;
+        });
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost(registry);
+        a.Runtime.MakeCurrent();
+        a.EmptyScene();
+        b.Runtime.Scenes.LoadNow("Foggy");
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(QualitySettings.DefaultLevel, QualitySettings.Level);
+        b.Runtime.MakeCurrent();
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal(2, QualitySettings.Level);
+    }
+
+    [Fact]
     public async Task Runtimes_on_two_threads_at_once_never_see_each_other()
     {
         using var start = new Barrier(2);
