@@ -17,6 +17,7 @@ public static class GameScenes
         r.Add(Tutorial.TutorialScene.Name, Tutorial.TutorialScene.Build);
         r.Add(GamePlayScene.Name, GamePlayScene.Build);
         Sandbox.Sandboxes.Register(r);
+        r.Add(FrontEnd.LevelCardStudio.Name, FrontEnd.LevelCardStudio.Build);
         r.Add(AdsScenes.AdsTest, AdsScenes.BuildAdsTest);
         return r;
     }

@@ -5,7 +5,10 @@ using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Scenes.FrontEnd;
 
-/// <summary>A level card's picture: a drawn view of the level's sky and ground in its own colours.</summary>
+/// <summary>
+/// A level card's picture: in a window, the level's own opening view (<c>tools/level-pictures.sh</c>); headless, or
+/// without the file, a drawn view of the level's sky and ground in its own colours.
+/// </summary>
 internal static class LevelPicture
 {
     // Sky top, sky bottom, ground per level: harbour, town, airport, junkyard, fire, flood, hospital, crash site, mountains, port.
@@ -25,6 +28,13 @@ internal static class LevelPicture
 
     public static SceneObject Build(LevelDefinition level, UiRect rect)
     {
+        if (LevelPictureTextures.For(level.Number) is { } texture)
+        {
+            return new SceneObject("Picture")
+            {
+                Components = { rect, new UiImage { Sprite = UiSprite.FromTexture(texture, "Level " + level.Number), Color = Color.White, PreserveAspect = false, ReceivesPointer = false } },
+            };
+        }
         var look = Looks[(level.Number - 1) % Looks.Length];
         var picture = new SceneObject("Picture")
         {
