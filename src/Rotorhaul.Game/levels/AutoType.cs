@@ -19,6 +19,10 @@ public sealed class AutoType : Component
     public static AutoType Instance { get => instance.Value!; private set => instance.Value = value; }
 
     Sequence? typing;
+    /// <summary>The next letter of <see cref="message"/> to type.</summary>
+    int next;
+    /// <summary>Set when the line was switched off mid-sentence (the pause panel hides the play screen).</summary>
+    bool resumeOnActivate;
 
     protected override void OnCreate()
     {
@@ -46,7 +50,20 @@ public sealed class AutoType : Component
         audio ??= GetComponent<AudioSource>();
         if (messagetext is not null) messagetext.Text = "";
         message = Inst;
+        next = 0;
+        resumeOnActivate = false;
         var prefixes = Prefixes(Inst);
+        typing = RunSequence(TypeText(prefixes[^1], prefixes));
+    }
+
+    // Hiding the line stops its typing; showing it again goes on with the next letter.
+    protected override void OnDeactivate() => resumeOnActivate = typing is not null && message is not null && next < message.Length;
+
+    protected override void OnActivate()
+    {
+        if (!resumeOnActivate || message is null) return;
+        resumeOnActivate = false;
+        var prefixes = Prefixes(message);
         typing = RunSequence(TypeText(prefixes[^1], prefixes));
     }
 
@@ -73,8 +90,9 @@ public sealed class AutoType : Component
 
     IEnumerator<Wait> TypeText(string letters, string[] prefixes)
     {
-        for (int i = 0; i < letters.Length; i++)
+        while (next < letters.Length)
         {
+            int i = next++;
             if (messagetext is not null)
             {
                 // The label is read each time: if nothing else wrote it, the next text is the made one.
@@ -85,6 +103,7 @@ public sealed class AutoType : Component
             yield return Wait.Frame;
             yield return Wait.Seconds(letterPause);
         }
+        typing = null;
         CallLater(nameof(Reset), 1f);
     }
 }

@@ -174,4 +174,23 @@ public class AutoTypeTests
         Assert.True(l.Host.StepUntil(() => l.Label.Text == Sentence, 1000));
         Assert.True(l.Host.StepUntil(() => !l.Panel.Enabled, 200));
     }
+
+    [Fact]
+    public void A_sentence_hidden_halfway_by_the_pause_panel_goes_on_with_the_next_letter_when_shown_again()
+    {
+        using var l = new Line(letterPause: 0.1f);
+        l.Type.PrintInstruction(Sentence);
+        l.Host.RunSeconds(1.0f);
+        var shown = l.Label.Text;
+        Assert.InRange(shown.Length, 5, 15);
+        var line = l.Type.Owner.Parent!;
+        line.SetActive(false);
+        l.Host.RunSeconds(2f);
+        Assert.Equal(shown, l.Label.Text);
+        line.SetActive(true);
+        l.Host.RunSeconds(0.3f);
+        Assert.StartsWith(shown, l.Label.Text);
+        Assert.True(l.Label.Text.Length > shown.Length);
+        Assert.True(l.Host.StepUntil(() => l.Label.Text == Sentence, 120 * 3));
+    }
 }
