@@ -4,7 +4,10 @@
 The plan below is level 8's course (three rings, then the goal pad). Start the game first (for example
 `dotnet run --project src/Rotorhaul -- --level 8 --report r.json` on an X display), then run this with the same
 DISPLAY. The keys follow the default bindings: Space / C height, W forward,
-Q / E turn. Times are seconds from the first key press; extra arguments `T=FILE` save a screenshot at time T.
+Q / E turn. Times are seconds from the first key press; extra arguments `T=FILE` save a screenshot at time T, and
+`--log FILE` (the game's rotorhaul.log in its data folder) waits until the game has drawn its first frames. The
+plan is flown blind, by the clock: on a machine so busy that the window falls below 10 frames a second the game's
+time runs slower than the clock and the drone misses the rings.
 Afterwards the report's events list the rings passed and every touch ("touch Ground" only at the start and on the
 goal pad when nothing was hit).
 """
@@ -25,11 +28,27 @@ KEYS = {("Lift", 1): "space", ("Lift", -1): "c", ("Vertical", 1): "w", ("Vertica
 
 
 def main():
+    args = sys.argv[1:]
+    if "--log" in args:
+        at = args.index("--log")
+        log = args[at + 1]
+        del args[at:at + 2]
+        deadline = time.monotonic() + 60
+        while time.monotonic() < deadline:
+            try:
+                if "UI fonts loaded" in open(log, encoding="utf-8", errors="replace").read():
+                    break
+            except OSError:
+                pass
+            time.sleep(0.2)
+        else:
+            sys.exit("fly-ring-course: the game did not start within a minute")
+        time.sleep(1.5)
     events = []
     for axis, sign, down, up in PLAN:
         key = KEYS[(axis, sign)]
         events += [(down, "keydown", key), (up, "keyup", key)]
-    for arg in sys.argv[1:]:
+    for arg in args:
         at, path = arg.split("=", 1)
         events.append((float(at), "shot", path))
     events.sort()
