@@ -22,16 +22,11 @@ internal sealed class AdsWorld : IDisposable
     public AdsWorld(int? consent = 1, Action<AdsManager>? author = null, string? fill = null,
         bool splash = true, bool orvaneListener = true, PlatformKind platform = PlatformKind.Desktop, bool start = true)
     {
-        VirtualInput.ResetAll();
-        Pointer.Reset();
-        Pointer.ScreenSize = new Vector2(1280, 720);
         AppServices.Platform = platform;
-        KeyValueStore.Shared = KeyValueStore.InMemory();
         if (consent is int answer) KeyValueStore.Shared.SetInt(AdsManager.GDPRPolicyKey, answer);
         AdsSettings.Current = new AdsSettings();
         DebugLog.ToConsole = false;
         Log = DebugLog.StartCapture();
-        ForgetClassWideState();
 
         var registry = new SceneRegistry()
             .Add(AdsScenes.Splash, scene => BuildSplash(scene, author, splash, orvaneListener))
@@ -106,27 +101,10 @@ internal sealed class AdsWorld : IDisposable
     public int LoggedCount(string line) => Log.Count(line);
     public void ForgetLog() => Log.Lines.Clear();
 
-    /// <summary>A test that failed half-way must not leave its manager behind for the next one.</summary>
-    static void ForgetClassWideState()
-    {
-        AdsManager.instance = null;
-        AdmobEvent.instance = null;
-        ChartboostEvent.instance = null;
-        AdsManager.admob_BannerView = null;
-        AdsManager.admob_Interstitial = null;
-        AdsManager.admob_RewardAd = null;
-        AdsManager.interstitialAd_FB = null;
-        AdsManager.adView_FBbanner = null;
-        AdsManager.rewardedVideoAd_FB = null;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
         Log.Dispose();
         DebugLog.ToConsole = true;
-        AppServices.Platform = PlatformKind.Desktop;
-        VirtualInput.ResetAll();
-        Pointer.Reset();
     }
 }

@@ -23,13 +23,7 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(int level = 1, int levelUnlock = 1, int coins = 0, int coinImages = 10, bool flyIn = false,
         int[]? owned = null, HeadlessHost? host = null)
     {
-        if (host is null)
-        {
-            VirtualInput.ResetAll();
-            KeyValueStore.Shared = KeyValueStore.InMemory();
-            AdsManager.instance = null;
-            DebugLog.ToConsole = false;
-        }
+        if (host is null) DebugLog.ToConsole = false;
         AudioGlobal.Reset();
         Preferences.Forget();
         var prefs = Preferences.Instance;
@@ -182,9 +176,6 @@ internal sealed class PlayFixture : IDisposable
     {
         Log.Dispose();
         if (ownsHost) Host.Dispose();
-        VirtualInput.ResetAll();
-        AudioGlobal.Reset();
         DebugLog.ToConsole = true;
-        Preferences.Forget();
     }
 }

@@ -23,13 +23,10 @@ internal sealed class GamePlayRun : IDisposable
     /// <param name="skipOpening">Play the level's opening through to the drone hand-over, so the run starts with the drone in hand.</param>
     public GamePlayRun(int level, int droneId = 0, bool skipOpening = true)
     {
-        VirtualInput.ResetAll();
-        AudioGlobal.Reset();
-        KeyValueStore.Shared = KeyValueStore.InMemory();
+        // Set-up before the host: the host's runtime takes over this store.
         KeyValueStore.Shared.SetInt("level", level);
         KeyValueStore.Shared.SetInt("levelUnlock", level);
         KeyValueStore.Shared.SetInt("droneid", droneId);
-        AdsManager.instance = null;
         DebugLog.ToConsole = false;
         Host = new HeadlessHost();
         GameSetup.Configure(Host.Runtime, window: false);
@@ -58,10 +55,6 @@ internal sealed class GamePlayRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        VirtualInput.ResetAll();
-        KeepAcrossScenes.created = false;
-        AudioGlobal.Reset();
         DebugLog.ToConsole = true;
-        Preferences.Forget();
     }
 }
