@@ -90,6 +90,8 @@ public sealed class RescueBasket : Component
         // Basket space: the floor 1.75 m below the basket's hanging point, 1.5 m wide, 1.2 m deep, the gate in front (+Z).
         const float floor = -1.75f, depth = 1.2f;
         basket.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 0.1f, depth), Center = new Vector3(0, floor, 0) });
+        // Part of the drone, yet not the drone: zones neither warn about it nor take it for the drone itself.
+        basket.Tag = "Placeable";
         var door = new SceneObject("Door");
         door.Transform.LocalPosition = new Vector3(0, floor + 0.05f, depth * 0.5f + 0.7f);
         basket.Children.Add(door);
@@ -104,6 +106,7 @@ public sealed class RescueBasket : Component
         }
         var trigger = new SceneObject("Seat Trigger")
         {
+            Tag = "Placeable",
             Components = { new BoxCollider { Size = new Vector3(1.3f, 1.0f, 0.7f), Center = new Vector3(0, floor + 0.5f, -0.15f), IsTrigger = true } },
         };
         if (seatSensor is not null) trigger.AddComponent(seatSensor(seatTag));

@@ -131,7 +131,9 @@ public static class Level05BurningBuilding
         var zone = new SceneObject(name);
         zone.Transform.LocalPosition = at;
         ZoneMarker.Attach(zone, Holo, "BeeDrone", -BasketHang - 0.1f, Reach - 1.5f, 10f);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(Reach * 2 + 2, 8, Reach * 2 + 2), IsTrigger = true });
+        // Wide but shallow: the drone is taken only once its basket is down on the roof (or the square), so the
+        // people step in level instead of climbing into the air.
+        zone.AddComponent(new BoxCollider { Size = new Vector3(Reach * 2 + 2, 1.8f, Reach * 2 + 2), Center = new Vector3(0, -1.1f, 0), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = dropSite ? new Color(80, 220, 120, 255) : new Color(255, 150, 40, 255), Shape = MarkerShape.Diamond, Size = 14 });
         var holo = new RescueBasketHologram
         {

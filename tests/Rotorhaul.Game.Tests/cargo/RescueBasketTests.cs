@@ -23,8 +23,8 @@ public class RescueBasketTests
         var body = run.Drone.GetComponent<RigidBody>()!;
         run.Drone.Transform.SetPose(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
         body.Velocity = Vector3.Zero;
-        // The lift that balances gravity at this height, so the drone stays put until the zone takes it.
-        run.Slider.Value = 5f * 9.81f / (100f * (1f - at.Y / run.Heli.EffectiveHeight));
+        // The slider's hover at this height, so the drone stays put until the zone takes it.
+        run.Slider.Value = run.Heli.SliderFor(at.Y);
     }
 
     static GamePlayRun HandedOver(int drone = 4)
@@ -137,6 +137,26 @@ public class RescueBasketTests
         Assert.Equal(triggers, run.Drone.GetComponent<RigidBody>()!.Constraints == BodyConstraints.FreezeAll);
         Assert.Equal(!triggers, run.Heli.controllable);
         Assert.Equal(!triggers, zone.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_zone_takes_the_drone_only_once_the_basket_is_down_and_never_warns_about_the_basket()
+    {
+        using var run = HandedOver();
+        var zone = Zone(run, dropSite: false);
+        var ring = zone.Owner.GetChild(0).GetComponentInChildren<MeshRenderer>()!;
+        var colour = ring.Colour;
+        var body = run.Drone.GetComponent<RigidBody>()!;
+        // Within reach of the centre, but hanging 2 m up: people would have to climb into the air.
+        Place(run, zone.Transform.Position + new Vector3(1f, 2f, 0));
+        run.Seconds(1f);
+        Assert.NotEqual(BodyConstraints.FreezeAll, body.Constraints);
+        Assert.True(run.Heli.controllable);
+        // Sinking until the basket sits on the roof.
+        run.Slider.Value = run.Slider.Min;
+        Assert.True(run.Host.StepUntil(() => body.Constraints == BodyConstraints.FreezeAll, 600));
+        Assert.InRange(run.Position.Y - zone.Transform.Position.Y, -0.3f, 0.45f);
+        Assert.Equal(colour, ring.Colour);
     }
 
     [Theory]
