@@ -189,7 +189,7 @@ public sealed class DesktopSettingsPanel : Component
         volume.WholeNumbers = true;
         volume.OnValueChanged += p.VolumeChanged;
         p.Volume = volume;
-        card.Children.Add(Value("Volume Value", new(x + 396, -130), out p.VolumeText));
+        card.Children.Add(Value("Volume Value", new(x + 412, -130), out p.VolumeText));
         card.Children.Add(RowLabel("Full screen (F11, Alt+Enter)", new(x, -190)));
         card.Children.Add(ToggleButton("Fullscreen", new(x + 330, -186), out var full, out p.FullscreenText));
         full.OnClick += p.ToggleFullscreen;

@@ -111,3 +111,50 @@ public class FocusTests
         Assert.False(menu.ExitPanel!.ActiveSelf);
     }
 }
+
+public class PlayPanelFocusTests
+{
+    [Fact]
+    public void In_a_level_the_pause_panel_takes_the_focus_and_the_keys_reach_its_menu_button()
+    {
+        using var run = new FrontEndRun(p => { p.Level = 1; p.TutorialWatch = 1; }).Open("GamePlay");
+        run.Seconds(1);
+        var focus = run.Get<UiFocus>();
+        Assert.Null(focus.Current);
+        run.Tap(Key.Escape);
+        run.Step();
+        Assert.Equal("Resume", focus.Current!.Owner.Name);
+        run.Tap(Key.Down);
+        Assert.Contains(focus.Current!.Owner.Name, new[] { "Replay", "Menu" });
+        if (focus.Current.Owner.Name == "Replay") run.Tap(Key.Right);
+        Assert.Equal("Menu", focus.Current!.Owner.Name);
+        run.Tap(Key.Enter);
+        run.Seconds(0.6f);
+        Assert.Equal("MainMenu", run.Scene);
+    }
+
+    [Fact]
+    public void Dragging_the_strip_comes_to_rest_with_a_card_in_the_middle()
+    {
+        using var run = new FrontEndRun(p => p.LevelUnlock = 10).Open("LevelSelection");
+        run.Seconds(1.6f);
+        var ls = run.Get<LevelSelection>();
+        Assert.Equal(10, ls.LevelNum);
+        // Drag right by about two and a half cards (window pixels at 1280x720), then let go.
+        var from = new System.Numerics.Vector2(640, 330);
+        for (int i = 0; i <= 20; i++)
+        {
+            Pointer.Feed(from + new System.Numerics.Vector2(i * 24, 0), down: true);
+            run.Step();
+        }
+        // Held still a moment before letting go, so no fling carries it on.
+        for (int i = 0; i < 30; i++) { Pointer.Feed(from + new System.Numerics.Vector2(480, 0), down: true); run.Step(); }
+        Pointer.Feed(from + new System.Numerics.Vector2(480, 0), down: false);
+        run.Seconds(3);
+        Assert.InRange(ls.LevelNum, 6, 9);
+        float x = ls.contet!.Content!.Owner.Transform.LocalPosition.X;
+        float offCentre = MathF.Abs(x % LevelSelection.CardSpacing);
+        Assert.True(offCentre < 2 || offCentre > LevelSelection.CardSpacing - 2, $"the strip rests at {x}");
+        Assert.True(ls.NextBtn!.Interactable);
+    }
+}
