@@ -297,11 +297,14 @@ public static class Level02Town
 
     static void Traffic(SceneObject root)
     {
-        // East block, anticlockwise from above: south down the main street (oncoming), east, north, west along the harbour.
-        Group(root, "Traffic East", new[] { new Vector2(0, HarbourZ), new Vector2(0, CrossZ), new Vector2(100, CrossZ), new Vector2(100, HarbourZ) },
+        // Both groups go clockwise from above and so turn right at every corner: no car ever cuts across another's
+        // lane, and the signal keeps the two that share the crossing apart. East block: up the main street and along
+        // the harbour in the truck's own lanes, back down the side street and west along the cross street.
+        Group(root, "Traffic East", new[] { new Vector2(0, CrossZ), new Vector2(0, HarbourZ), new Vector2(100, HarbourZ), new Vector2(100, CrossZ) },
             6, new[] { CarStyle.Sedan, CarStyle.Taxi, CarStyle.Van, CarStyle.Hatchback, CarStyle.Suv, CarStyle.Sedan });
-        // West block, anticlockwise: north up the main street in the truck's lane, west along the harbour, south, east.
-        Group(root, "Traffic West", new[] { new Vector2(0, CrossZ), new Vector2(0, HarbourZ), new Vector2(-100, HarbourZ), new Vector2(-100, CrossZ) },
+        // West block, clockwise as well: up the side street, east along the harbour, down the main street towards
+        // the truck, and west again along the cross street.
+        Group(root, "Traffic West", new[] { new Vector2(-100, CrossZ), new Vector2(-100, HarbourZ), new Vector2(0, HarbourZ), new Vector2(0, CrossZ) },
             5, new[] { CarStyle.Hatchback, CarStyle.Suv, CarStyle.Sedan, CarStyle.Police, CarStyle.Taxi });
     }
 
@@ -380,14 +383,15 @@ public static class Level02Town
     static void People(SceneObject root)
     {
         var people = new SceneObject("People");
-        // Zebra crossings: across the main street south of the signal, and across the harbour road.
-        Walkers(people, "Zebra Main", new[] { new Vector3(-6.5f, 0, -150f), new Vector3(6.5f, 0, -150f) }, 2, 0);
-        Walkers(people, "Zebra Harbour", new[] { new Vector3(160f, 0, HarbourZ - 6.5f), new Vector3(160f, 0, HarbourZ + 6.5f) }, 2, 3);
+        // Zebra crossings: across the main street south of the signal, and across the harbour road. The people
+        // there cross, stroll along the far pavement and come back, so they are on the road now and then.
+        Walkers(people, "Zebra Main", new[] { new Vector3(-6.5f, 0, -150f), new Vector3(6.5f, 0, -150f), new Vector3(6.5f, 0, -112f) }, 1, 0);
+        Walkers(people, "Zebra Harbour", new[] { new Vector3(160f, 0, HarbourZ + 6.5f), new Vector3(160f, 0, HarbourZ - 6.5f), new Vector3(190f, 0, HarbourZ - 6.5f) }, 1, 3);
         // Pavements: people walking up and down beside the route.
         float pave = Roads.LaneWidth + 0.24f + Roads.PavementWidth * 0.6f;
         Walkers(people, "Pavement West", new[] { new Vector3(-pave, 0, -210f), new Vector3(-pave, 0, -75f) }, 3, 5);
         Walkers(people, "Pavement East", new[] { new Vector3(pave, 0, -40f), new Vector3(pave, 0, 80f) }, 3, 8);
-        Walkers(people, "Harbour Walk", new[] { new Vector3(20f, 0, HarbourZ + pave), new Vector3(230f, 0, HarbourZ + pave) }, 3, 11);
+        Walkers(people, "Harbour Walk", new[] { new Vector3(20f, 0, HarbourZ + pave), new Vector3(150f, 0, HarbourZ + pave) }, 3, 11);
         root.Children.Add(people);
     }
 
@@ -398,14 +402,22 @@ public static class Level02Town
     static void Walkers(SceneObject parent, string name, Vector3[] line, int count, int variant)
     {
         var group = new SceneObject(name);
-        var a = line[0];
-        var b = line[^1];
-        var along = Vector3.Normalize(b - a);
-        var side = new Vector3(along.Z, 0, -along.X) * 0.55f;
-        int steps = Math.Max(2, (int)(Vector3.Distance(a, b) / 8f));
         var points = new List<Vector3>();
-        for (int k = 0; k <= steps; k++) points.Add(Vector3.Lerp(a, b, k / (float)steps) + side);
-        for (int k = steps; k >= 0; k--) points.Add(Vector3.Lerp(a, b, k / (float)steps) - side);
+        // Out along one side of the walk and back along the other, 1.1 m apart.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int seg = 0; seg < line.Length - 1; seg++)
+            {
+                int i0 = pass == 0 ? seg : line.Length - 1 - seg;
+                int i1 = pass == 0 ? seg + 1 : line.Length - 2 - seg;
+                var a = line[i0];
+                var b = line[i1];
+                var along = Vector3.Normalize(b - a);
+                var side = new Vector3(along.Z, 0, -along.X) * 0.55f;
+                int steps = Math.Max(2, (int)(Vector3.Distance(a, b) / 8f));
+                for (int k = seg == 0 ? 0 : 1; k <= steps; k++) points.Add(Vector3.Lerp(a, b, k / (float)steps) + side);
+            }
+        }
         var path = new WaypointPath { Points = points, Closed = true };
         group.AddComponent(path);
         var list = new SceneObject[count];

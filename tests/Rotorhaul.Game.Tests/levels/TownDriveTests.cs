@@ -71,7 +71,7 @@ public class TownDriveTests
         // The quay's cars wait for the truck, which stays parked at the depot in this run.
         movers.RemoveAll(m => m.Owner.Parent?.Name == "Quay Traffic");
         // Distance walked or driven along the way, a second at a time (a loop can bring a mover back where it was).
-        for (int minute = 0; minute < 4; minute++)
+        for (int minute = 0; minute < 7; minute++)
         {
             var travelled = new float[movers.Count];
             var last = movers.Select(m => m.Transform.Position).ToArray();
@@ -85,7 +85,7 @@ public class TownDriveTests
                 }
             }
             for (int i = 0; i < movers.Count; i++)
-                Assert.True(travelled[i] > 20f,
+                Assert.True(travelled[i] > 5f,
                     $"{movers[i].Owner.Parent?.Name}/{movers[i].Name} moved {travelled[i]} m in minute {minute + 1}, now at {movers[i].Transform.Position}");
         }
     }

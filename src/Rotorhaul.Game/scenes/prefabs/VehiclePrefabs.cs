@@ -152,7 +152,7 @@ public static class VehiclePrefabs
         car.AddComponent(new WheelRotationManager { Wheels = wheels.ToArray(), speed = speed / radius * (180f / MathF.PI) });
         var sensor = new SceneObject("Front Sensor")
         {
-            Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(1.6f, 1.0f, 3.2f), Center = new Vector3(0, 0.95f, length * 0.5f + 1.8f) } },
+            Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(2.0f, 1.0f, 4.2f), Center = new Vector3(0, 0.95f, length * 0.5f + 2.3f) } },
         };
         if (groupSensor) sensor.AddComponent(new VehicleSensor());
         else sensor.AddComponent(new FollowVehicleSensor { carSpeed = speed });
