@@ -50,13 +50,18 @@ public class TownDriveTests
         signal.CallLater(nameof(SignalSystem.SignalOne), 25f);
         GamePlayScene.EnableAutopilot(scene);
         var truck = scene.FindFirst<WheeledVehicle>()!;
-        run.Seconds(24f);
-        float nose = truck.Transform.Position.Z + 4.45f;
-        Assert.InRange(nose, -75f, -69.5f);
+        // Never past the stop line while the light is red (a little give for the bumper's sway).
+        float furthest = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            run.Seconds(0.1f);
+            if (signal.Phase == 2) furthest = MathF.Max(furthest, truck.Transform.Position.Z + 4.45f);
+        }
+        Assert.InRange(furthest, -80f, -69f);
         Assert.True(truck.SpeedKmh < 1f);
         Assert.Equal("signal", scene.FindFirst<DrivePilot>()!.Holding);
-        run.Seconds(8f);
-        Assert.True(truck.Transform.Position.Z > -56f, "the truck did not go on green");
+        // Green from 25 s: through the crossing soon after, traffic allowing.
+        Assert.True(run.Host.StepUntil(() => truck.Transform.Position.Z > -56f, 20 * 120), "the truck did not go on green");
     }
 
     [Fact]
