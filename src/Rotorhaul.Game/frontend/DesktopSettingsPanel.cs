@@ -201,6 +201,10 @@ public sealed class DesktopSettingsPanel : Component
         quality.OnClick += p.NextQuality;
         card.Children.Add(UiKit.Button("Reset Controls", UiRect.At(UiRect.TopLeft, new(x, -380), new(260, 54)), "RESET CONTROLS", out var reset, UiTheme.Card, UiIcon.Replay, 18));
         reset.OnClick += p.ResetControls;
+        // Where progress, settings, the log and screenshots are kept.
+        card.Children.Add(Heading("FILES", new(x, -456)));
+        var folder = new UiText { Text = Preferences.WhereSaved(), FontSize = 16, Color = UiTheme.Muted, Align = UiTextAlign.Left, VAlign = UiTextVAlign.Top, Wrap = true };
+        card.Children.Add(new SceneObject("Data Folder") { Components = { UiRect.At(UiRect.TopLeft, new(x, -490), new(440, 56)), folder } });
 
         // Right: one row per action, its key and its pad input.
         float cx = 520;

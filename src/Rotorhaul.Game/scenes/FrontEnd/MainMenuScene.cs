@@ -109,7 +109,6 @@ public static class MainMenuScene
         menu.QHightick = highTick;
         menu.Qlowtick = lowTick;
 
-        panel.Children.Add(UiKit.Label("Data Folder", UiRect.At(UiRect.Bottom, new(0, 78), new(396, 16)), Preferences.WhereSaved(), 13, UiTheme.Muted));
         panel.Children.Add(UiKit.Button("More Settings", UiRect.At(UiRect.BottomLeft, new(24, 20), new(180, 56)), "MORE", out var more, UiTheme.Card, UiIcon.Gear, 22));
         panel.Children.Add(UiKit.Button("Close", UiRect.At(UiRect.BottomRight, new(-24, 20), new(180, 56)), "DONE", out var close, UiTheme.Accent, textSize: 24));
         close.OnClick += menu.SettingPanelStatus;
