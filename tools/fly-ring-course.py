@@ -16,13 +16,13 @@ import subprocess, sys, time
 # axis, direction, press, release
 PLAN = [
     ("Lift", 1, 0.0, 0.75),       # about 7 m: ring 1 at 6 m
-    ("Turn", 1, 1.5, 2.5),        # in the air, 20 degrees right towards ring 1
-    ("Vertical", 1, 2.8, 14.2),   # forward through the whole course
-    ("Turn", -1, 5.7, 7.6),       # 38 degrees left, through ring 1 towards ring 2
-    ("Lift", 1, 6.3, 6.75),       # up to about 10 m: ring 2 at 9 m
-    ("Lift", 1, 9.6, 10.05),      # up to about 13 m: ring 3 at 12 m
-    ("Turn", 1, 12.6, 13.4),      # straight at the goal pad
-    ("Lift", -1, 15.0, 19.0),     # slider to the bottom: land on the pad
+    ("Turn", 1, 2.00, 3.00),      # 20 degrees right, well off the pad: a direction held on the ground freezes the drone
+    ("Vertical", 1, 3.30, 14.70), # forward through the whole course
+    ("Turn", -1, 6.20, 8.10),     # 38 degrees left, through ring 1 towards ring 2
+    ("Lift", 1, 6.80, 7.25),      # up to about 10 m: ring 2 at 9 m
+    ("Lift", 1, 10.10, 10.55),    # up to about 13 m: ring 3 at 12 m
+    ("Turn", 1, 13.10, 13.90),    # straight at the goal pad
+    ("Lift", -1, 15.50, 19.50),   # slider to the bottom: land on the pad
 ]
 KEYS = {("Lift", 1): "space", ("Lift", -1): "c", ("Vertical", 1): "w", ("Vertical", -1): "s", ("Turn", 1): "e", ("Turn", -1): "q"}
 
