@@ -38,7 +38,6 @@ public static class MotionSandbox
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Reset();
         var sun = new SceneObject("Sun") { Components = { new DirectionalLight() } };
         sun.Transform.LocalEulerAngles = new Vector3(52, 35, 0);
         scene.Add(sun);

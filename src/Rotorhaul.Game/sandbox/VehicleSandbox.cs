@@ -45,7 +45,6 @@ public static class VehicleSandbox
 
     public static void Build(Scene scene, bool script)
     {
-        RenderSettings.Reset();
         var sun = new SceneObject("Sun") { Components = { new DirectionalLight() } };
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
         scene.Add(sun);

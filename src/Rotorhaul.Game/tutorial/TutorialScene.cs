@@ -35,7 +35,6 @@ public static class TutorialScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Reset();
         var sun = new SceneObject("Sun") { Components = { new DirectionalLight() } };
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
         scene.Add(sun);

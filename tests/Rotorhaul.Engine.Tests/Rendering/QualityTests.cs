@@ -54,4 +54,20 @@ public class QualityTests
             Assert.True(QualitySettings.Describe(i).DrawDistance >= QualitySettings.Describe(i - 1).DrawDistance);
         }
     }
+
+    [Fact]
+    public void Each_scene_starts_with_the_daytime_look_whatever_the_last_one_set()
+    {
+        var registry = new SceneRegistry()
+            .Add("Night", _ => { RenderSettings.Fog = true; RenderSettings.AmbientIntensity = 0.3f; RenderSettings.Skybox = SkyboxMaterial.Night(); })
+            .Add("Plain", _ => { });
+        using var host = new HeadlessHost(registry);
+        host.Runtime.Scenes.LoadNow("Night");
+        Assert.True(RenderSettings.Fog);
+        host.Runtime.Scenes.Load("Plain");
+        host.Step();
+        Assert.False(RenderSettings.Fog);
+        Assert.Equal(1f, RenderSettings.AmbientIntensity);
+        Assert.Equal(SkyboxMaterial.Day().Name, RenderSettings.Skybox!.Name);
+    }
 }

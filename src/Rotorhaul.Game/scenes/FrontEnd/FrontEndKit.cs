@@ -71,7 +71,6 @@ internal static class FrontEndKit
     /// <summary>Light, a camera and a landing pad: the stage the menus show a drone on.</summary>
     public static void Stage(Scene scene, out SceneObject camera, Vector3 cameraAt, Vector3 lookAt, float fieldOfView = 40)
     {
-        RenderSettings.Reset();
         var sun = new SceneObject("Sun") { Components = { new DirectionalLight() } };
         sun.Transform.LocalEulerAngles = new Vector3(48, 35, 0);
         scene.Add(sun);

@@ -39,7 +39,6 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Reset();
         var sun = new SceneObject("Directional Light") { Components = { new DirectionalLight() } };
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
         scene.Add(sun);
