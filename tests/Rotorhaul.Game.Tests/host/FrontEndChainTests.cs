@@ -33,6 +33,22 @@ public sealed class FrontEndChainTests : IDisposable
     }
 
     [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("LevelSelection")]
+    [InlineData("DroneSelection")]
+    [InlineData("TutorialScene")]
+    [InlineData("LevelCardStudio")]
+    public void Scene_opens_each_front_end_scene_directly_and_the_report_names_it(string scene)
+    {
+        var report = Path.Combine(dir, "r.json");
+        var (code, _, err) = ExecutableTests.Run("--headless", "--scene", scene, "--seconds", "1", "--data-dir", dir, "--report", report);
+        Assert.True(code == 0, err);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(scene, (string)json["scenes"]![0]!);
+        Assert.Equal(scene, (string)json["scene"]!);
+    }
+
+    [Theory]
     [InlineData("jump 1", "line 1: unknown command 'jump'")]
     [InlineData("wait-scene Nowhere 0.5", "line 1: scene 'Nowhere' did not come within 0.5 s")]
     public void A_script_fault_is_one_clear_line(string text, string message)
