@@ -79,6 +79,8 @@ public sealed class UiFocus : Component
     protected override void OnAfterFrame()
     {
         if (Pointer.Delta != Vector2.Zero || Pointer.Pressed) KeyboardMode = false;
+        // A panel opened with the back key shows where the focus went.
+        if (VirtualInput.GetButtonPressed("Back")) KeyboardMode = true;
         Gather();
         // An overlay that has taken the pointer (a full-screen ad) takes the keys too.
         if (Suspended || VirtualInput.PointerCapturedBy is not null)
