@@ -30,7 +30,9 @@ public abstract class RuntimeSystem
 
 /// <summary>
 /// Owns the loop and everything that lives as long as it: the clock, component lists, delayed calls, sequences,
-/// scenes and systems. One runtime is current at a time; components reach it through <see cref="Current"/>.
+/// scenes and systems, and every service the static entry points stand for (input, display, quality, listener,
+/// platform, store, meshes, fonts, random numbers, the game's single instances). A new runtime is a clean world;
+/// components reach the current one through <see cref="Current"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
