@@ -115,7 +115,9 @@ internal static class WindowRunner
             LoadPadMappings(dataDir);
             WindowServices.Install(runtime);
             HeadlessRunner.StartScene(runtime, options, scene);
-            if (Engine.Storage.KeyValueStore.Shared.OpenNotice is { } storeNotice) notices.Show(storeNotice, 8f);
+            // What was wrong with the saved files at start: the log has the details, the player gets the gist.
+            var opened = string.Join(" ", new[] { Engine.Storage.KeyValueStore.Shared.OpenNotice, Game.Frontend.DesktopSettings.Current.OpenNotice }.Where(n => n is not null));
+            if (opened.Length > 0) notices.Show(opened, 8f);
             var meter = new FrameMeter(120, timeFrames: true);
             long maxFrames = options.Frames ?? long.MaxValue;
             double maxSeconds = options.Seconds ?? double.MaxValue;
