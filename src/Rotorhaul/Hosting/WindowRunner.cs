@@ -146,9 +146,10 @@ internal static class WindowRunner
                 bool shot = Keys.Pressed(Key.F12);
                 Raylib.BeginDrawing();
                 runtime.Draw();
-                if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
+                // F12's picture is the game without the host's notices; the last frame's picture is what the player saw.
                 if (shot && SaveScreenshot(ScreenshotPath(dataDir, DateTime.Now)) is { } saved) notices.Show("Screenshot saved: " + saved, 3f);
                 notices.Draw(Raylib.GetFrameTime());
+                if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 if (shot) RemoveLibraryShots(shots);
                 meter.AfterFrame();
@@ -316,8 +317,8 @@ internal sealed class HostNotices
         float size = MathF.Round(Math.Clamp(Raylib.GetScreenHeight() / 36f, 16f, 30f));
         float w = UiFonts.MeasureScreenText(text, size) + size * 1.6f;
         float h = size * 2f;
-        // Below the mission line, clear of the controls at the sides and the bottom.
-        var at = new Vector2((Raylib.GetScreenWidth() - w) / 2f, Raylib.GetScreenHeight() * 0.21f);
+        // Above the middle: below the mission line and the menus' titles, clear of the controls at the sides and the bottom.
+        var at = new Vector2((Raylib.GetScreenWidth() - w) / 2f, Raylib.GetScreenHeight() * 0.33f);
         byte alpha = (byte)(Math.Clamp(left / 0.4f, 0f, 1f) * 255);
         Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, w, h), 0.5f, 8, new Color(10, 20, 36, (int)(alpha * 0.85f)));
         UiFonts.DrawScreenText(text, at + new Vector2(size * 0.8f, size * 0.5f), size, new Color(255, 214, 102, (int)alpha));
