@@ -63,7 +63,7 @@ public sealed class RenderBench : IBenchCommand
                 {
                     QualitySettings.Level = level;
                     Sandboxes.PlayStepsInWindow = false;
-                    runtime.Scenes.LoadNow(RenderSandbox.Name);
+                    BenchWindow.HideSteps(runtime.Scenes.LoadNow(RenderSandbox.Name));
                     for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
                     if (!listed)
                     {
@@ -197,7 +197,7 @@ public sealed class RenderShot : IBenchCommand
                 return 2;
             }
             Sandboxes.PlayStepsInWindow = false;
-            runtime.Scenes.LoadNow(scene);
+            BenchWindow.HideSteps(runtime.Scenes.LoadNow(scene));
             Display.TargetFrameRate = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -250,6 +250,12 @@ internal static class BenchWindow
         // Maps create their system when they come alive, so "off" must be said to the system itself.
         runtime.System<MinimapSystem>().Drawing = withMap;
         return runtime;
+    }
+
+    /// <summary>Takes the sandbox's step banner off the picture (figures and pictures show the world alone).</summary>
+    public static void HideSteps(Rotorhaul.Engine.Scene.Scene scene)
+    {
+        foreach (var script in scene.FindAll<SandboxScript>()) script.Owner.SetActive(false);
     }
 
     public static void Frame(Runtime runtime, float dt)
