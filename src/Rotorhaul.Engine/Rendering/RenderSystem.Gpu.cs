@@ -125,6 +125,10 @@ public sealed partial class RenderSystem
         };
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = litShader;
+        // The shadow samplers get their own units from the start: a comparing sampler left on unit 0 beside the
+        // colour texture is an invalid draw on strict drivers, even while shadows are off.
+        Raylib.SetShaderValue(litShader, lit.ShadowMap, StillShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(litShader, lit.MovingShadowMap, MovingShadowSlot, ShaderUniformDataType.Int);
 
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex330, Shaders.SkyFragment330);
         hasSky = skyShader.Id != defaultShader;
