@@ -24,7 +24,7 @@ public static class Level06Flood
     {
         Number = 6,
         Name = "Flood",
-        TimeAllowance = 150,
+        TimeAllowance = 180,
         Briefing = "Flood: lift the cow and the goat out of the water with the Patrol's sling and set each down in a pen on the bank.",
         SuitableDrone = 3,
         Build = Build,

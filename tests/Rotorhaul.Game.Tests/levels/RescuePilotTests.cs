@@ -34,14 +34,14 @@ public class RescuePilotTests
         using var run = new GamePlayRun(level: 6, droneId: 3);
         var scene = run.Host.Runtime.Scenes.Active!;
         GamePlayScene.EnableAutopilot(scene);
-        Assert.True(run.Host.StepUntil(() => GameManager.Instance.isCompleted || GameManager.Instance.isOver, 150 * 120));
+        Assert.True(run.Host.StepUntil(() => GameManager.Instance.isCompleted || GameManager.Instance.isOver, 180 * 120));
         Assert.True(GameManager.Instance.isCompleted);
         Assert.False(GameManager.Instance.isOver);
         Assert.Equal(8f, At("handover"), 1);
         var drops = RunLog.Events.Where(e => e.Name == "drop").Select(e => e.T).ToArray();
         Assert.Equal(2, drops.Length);
         Assert.Equal(drops[1] + 2f, At("complete"), 1);
-        Assert.True(At("complete") < 0.7f * 150f);
+        Assert.True(At("complete") < 0.5f * 180f);
         foreach (var spot in scene.FindAll<CarHologram>())
         {
             Assert.NotNull(spot.MyCar);
