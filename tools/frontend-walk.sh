@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Walks the front end in a real window with real input events (xdotool), saving a screenshot of every screen:
 # consent, splash, main menu, its settings, the desktop settings, the exit question, the keyboard focus, the level
-# strip, the drone screen and shop, the coin panel, the tutorial and its pause panel, and (from a player who has
-# done the tutorial) the loading screen and the first level. It waits for each screen on the game's log, not on
-# guessed delays; the short sleeps only let a panel's slide finish before the picture.
+# strip, the drone screen and shop, the coin panel, the tutorial flown to the end with the keys, the loading screen,
+# the first level and its pause panel, and out through the exit question. It waits for each screen and each step of
+# the lesson on the game's log, not on guessed delays; the short sleeps only let a slide finish before the picture.
 #
 # Usage: tools/frontend-walk.sh [OUTDIR] [WIDTHxHEIGHT]      (defaults: /tmp/rotorhaul-walk 1280x720)
 # Needs dotnet, xdotool, ImageMagick (import) and, when DISPLAY is not set, Xvfb (on display WALK_DISPLAY, else a
@@ -135,14 +135,42 @@ click 82 360                                   # back to the free drone
 sleep 0.6
 click 1136 596                                 # PLAY
 wait_for "Scene: TutorialScene" 20
-shot 14-tutorial 2.6
-hold space 3.5                                 # the slider to the top
-shot 15-tutorial-forward 1.0
+wait_for "Tutorial hint: Slider Up Hint" 20
+shot 14-tutorial 0.6
+mark
+key Escape                                     # pause, and back again
+close_ad
+shot 15-tutorial-pause 0.5
+key Escape
+sleep 0.5
+
+# The lesson, flown with the keys: each key is held until the next pointer comes up.
+fly() { xdotool keydown "$1"; wait_for "Tutorial hint: $2" 90; xdotool keyup "$1"; }
+fly space "Forward Hint"
+shot 16-tutorial-forward 0.3
+fly w "Slider Down Hint"
+fly c "Slider Up Hint"                         # the box is picked up
+shot 17-tutorial-carrying 0.3
+fly space "Left Hint"
+fly q "Forward Hint"
+fly w "Slider Down Hint"
+fly c "Drop Button"
+shot 18-tutorial-drop 0.3
+key Return                                     # DROP
+wait_for "Tutorial complete" 10
+shot 19-tutorial-complete 0.6
+key Return                                     # PLAY, where the focus starts
+wait_for "Scene: LoadingScene" 10
+shot 20-loading 1.2
+wait_for "Scene: GamePlay" 30
+shot 21-gameplay 4.0
+
+# Back to the menu from the level's pause panel, and out through the exit question.
 mark
 key Escape
 close_ad
-shot 16-tutorial-pause 0.5
-click 640 473                                  # MAIN MENU
+shot 22-gameplay-pause 0.5
+click 720 328                                  # Menu
 wait_for "Scene: MainMenu" 20
 sleep 1.0
 key Escape
@@ -150,16 +178,5 @@ sleep 1.3
 key Right Return                               # Quit
 for _ in $(seq 100); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
 kill -0 "$game" 2>/dev/null && fail "Quit did not end the game"
-
-# --- a player who has done the tutorial: the loading screen, then level 1 ---
-done_dir="$work/done"
-mkdir -p "$done_dir"
-printf '{"format":"rotorhaul-store","version":1,"values":{"tutorial":1,"level":1,"GDPRPolicy":1}}\n' > "$done_dir/progress.json"
-start "$done_dir" --scene LoadingScene
-wait_for "Scene: LoadingScene" 60
-shot 17-loading 1.0
-wait_for "Scene: GamePlay" 30
-shot 18-gameplay 4.0
-kill "$game" 2>/dev/null || true
 
 echo "frontend-walk: $(ls "$out"/*.png | wc -l) screenshots in $out"

@@ -136,6 +136,7 @@ public sealed class Tutorial : Component, ICargoLesson
 
     public void FifthStep()
     {
+        DebugLog.Write("Tutorial hint: Drop Button");
         if (DroneRb is not null) DroneRb.Constraints = BodyConstraints.FreezePositionY;
         HideSLiderDown();
     }
@@ -201,6 +202,8 @@ public sealed class Tutorial : Component, ICargoLesson
     static void Hint(TweenAnimation? hint, bool show)
     {
         if (hint is null) return;
+        // Scripts that fly the lesson in a real window wait for these lines.
+        if (show && !hint.Owner.ActiveSelf) DebugLog.Write("Tutorial hint: " + hint.Owner.Name);
         hint.Owner.SetActive(show);
         if (show) hint.Play();
         else hint.Pause();
@@ -245,6 +248,7 @@ public sealed class Tutorial : Component, ICargoLesson
 
     public void CompleteTutorial()
     {
+        DebugLog.Write("Tutorial complete");
         DroneControl?.SetActive(false);
         DroneSlider?.SetActive(false);
         TutorialCompImg?.SetActive(true);
