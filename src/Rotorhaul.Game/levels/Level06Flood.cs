@@ -97,8 +97,10 @@ public static class Level06Flood
         root.Children.Add(tally);
         var cowPen = Spot(root, "Cow Pen Spot", CowPenAt, tally, dropButton, droneCam);
         var goatPen = Spot(root, "Goat Pen Spot", GoatPenAt, tally, dropButton, droneCam);
-        var holoCow = Pickup(root, "Holo Cow", cow, CowAt + new Vector3(0, 3.4f, 0), new Vector3(0, -3.3f, 0), cowPen);
-        var holoGoat = Pickup(root, "Holo Goat", goat, GoatAt + new Vector3(0, 2.8f, 0), new Vector3(0, -2.7f, 0), goatPen);
+        // The zones sit high enough that the drone is taken well above the water (it reaches 2.5 m round the centre);
+        // the sling then winches the animal up to its carrying place.
+        var holoCow = Pickup(root, "Holo Cow", cow, CowAt + new Vector3(0, 4.4f, 0), new Vector3(0, -3.3f, 0), cowPen);
+        var holoGoat = Pickup(root, "Holo Goat", goat, GoatAt + new Vector3(0, 3.8f, 0), new Vector3(0, -2.7f, 0), goatPen);
 
         var boat = Boat();
         boat.Transform.LocalPosition = new Vector3(8, WaterLevel - 0.35f, 70);
