@@ -48,6 +48,12 @@ public sealed class DrivePilot : Component
     /// <summary>Why the pilot last held back, for the report and the tests: "", "traffic", "signal".</summary>
     public string Holding { get; private set; } = "";
 
+    protected override void OnStart()
+    {
+        // A driver reads the briefing and closes it.
+        Runtime.Current.Scenes.Active?.FindFirst<MissionUI>(includeInactive: true)?.btnCloseBriefing();
+    }
+
     protected override void OnPhysicsStep()
     {
         var scene = Runtime.Current.Scenes.Active;
