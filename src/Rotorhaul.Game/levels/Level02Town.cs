@@ -247,8 +247,10 @@ public static class Level02Town
     {
         var crossing = new SceneObject("Signal Crossing");
         crossing.Transform.LocalPosition = new Vector3(0, 0, CrossZ);
+        // Stop boxes only where traffic comes in: down the main street from the north, and along the cross street from
+        // the east (the truck's own approach from the south has one too, for the pilot's and the lamps' sake).
         var north = Blocker("Main Street Stop", new[] { new Vector3(-Lane, 0, 9.5f), new Vector3(Lane, 0, -9.5f) });
-        var east = Blocker("Cross Street Stop", new[] { new Vector3(-9.5f, 0, -Lane), new Vector3(9.5f, 0, Lane) });
+        var east = Blocker("Cross Street Stop", new[] { new Vector3(9.5f, 0, Lane) });
         var away = new Vector3(0, -40, 0);
         // Each blocker rests away from the road; its target place is in the road.
         north.Transform.LocalPosition = away;

@@ -37,9 +37,18 @@ public class TownDriveTests
         _ = pilot;
     }
 
-    [Fact]
-    public void The_driving_pilot_waits_at_a_red_light_and_goes_on_green()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_driving_pilot_waits_at_a_red_light_and_goes_on_green(int seed)
     {
+        Rotorhaul.Engine.Timing.GameRandom.Seed(seed);
         using var run = new GamePlayRun(level: 2);
         var scene = run.Host.Runtime.Scenes.Active!;
         var signal = scene.FindFirst<SignalSystem>()!;
@@ -61,7 +70,9 @@ public class TownDriveTests
         Assert.True(truck.SpeedKmh < 1f);
         Assert.Equal("signal", scene.FindFirst<DrivePilot>()!.Holding);
         // Green from 25 s: through the crossing soon after, traffic allowing.
-        Assert.True(run.Host.StepUntil(() => truck.Transform.Position.Z > -56f, 20 * 120), "the truck did not go on green");
+        Assert.True(run.Host.StepUntil(() => truck.Transform.Position.Z > -56f, 20 * 120),
+            $"the truck did not go on green: it is at {truck.Transform.Position}, holding for '{scene.FindFirst<DrivePilot>()!.Holding}'"
+            + string.Join(" ", scene.FindAll<Rotorhaul.Engine.Paths.PathMover>().Where(m => Vector3.Distance(m.Transform.Position, truck.Transform.Position) < 20f).Select(m => $"{m.Owner.Parent?.Name}/{m.Name}@{m.Transform.Position} v{m.Speed} fwd{m.Transform.Forward}")));
     }
 
     [Fact]
