@@ -1,6 +1,9 @@
+using Rotorhaul.Engine;
+using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.Vehicles;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
 
@@ -55,6 +58,7 @@ public sealed class ObjectCounter : Component
         drones?.DisableCurrentDrone();
         GameManager.InstanceIfAny?.ShowCarControls();
         VehicleCam?.SetActive(true);
+        TakeWheel(Vehicle);
         if (Vehicle?.GetComponent<RigidBody>() is { } vb) vb.Constraints = BodyConstraints.None;
         if (Trailer?.GetComponent<RigidBody>() is { } tb) tb.Constraints = BodyConstraints.None;
         if (Vehicle is not null) GameManager.InstanceIfAny?.AssignMapTarget(Vehicle);
@@ -66,4 +70,11 @@ public sealed class ObjectCounter : Component
     }
 
     public void MakeGameComplete() => GameManager.InstanceIfAny?.LevelComplete();
+
+    /// <summary>The player takes the wheel of <paramref name="vehicle"/>: its player-control switch on, the keys on the driving set.</summary>
+    internal static void TakeWheel(SceneObject? vehicle)
+    {
+        if (vehicle?.GetComponent<WheeledVehicle>() is { } controller) controller.PlayerControl = true;
+        Runtime.Current.System<InputSystem>().Scheme = ControlScheme.Driving;
+    }
 }
