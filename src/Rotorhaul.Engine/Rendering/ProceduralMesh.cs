@@ -96,11 +96,20 @@ public sealed class ProceduralMesh
         m.AllocColors();
         m.AllocTexCoords();
         m.AllocIndices();
+        m.AllocTangents();
         MemoryMarshalCopy(Positions, m.Vertices);
         MemoryMarshalCopy(Normals, m.Normals);
         MemoryMarshalCopy(Uvs, m.TexCoords);
         fixed (Color* c = Colours) Buffer.MemoryCopy(c, m.Colors, VertexCount * 4L, VertexCount * 4L);
         fixed (ushort* i = Indices) Buffer.MemoryCopy(i, m.Indices, Indices.Length * 2L, Indices.Length * 2L);
+        // The vertex colours once more, linear, in the tangent slot (the lit shader reads them from there), so the
+        // vertex stage need not convert them every frame.
+        var linear = (Vector4*)m.Tangents;
+        for (int v = 0; v < VertexCount; v++)
+        {
+            var c = Colours[v];
+            linear[v] = new Vector4(RenderSettings.Linear(c), c.A / 255f);
+        }
         Raylib.UploadMesh(ref m, false);
         Gpu = m;
         Uploaded = true;

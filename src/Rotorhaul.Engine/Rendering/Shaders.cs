@@ -19,6 +19,8 @@ internal static class Shaders
         ATTRIBUTE vec2 vertexTexCoord;
         ATTRIBUTE vec3 vertexNormal;
         ATTRIBUTE vec4 vertexColor;
+        // The vertex colour already linear (the mesh uploads it so).
+        ATTRIBUTE vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -49,7 +51,7 @@ internal static class Shaders
             vec3 toView = viewPos - world.xyz;
             fragToView = toView;
             fragTexCoord = vertexTexCoord;
-            vec3 base = pow(vertexColor.rgb, vec3(2.2)) * tint.rgb;
+            vec3 base = vertexTangent.rgb * tint.rgb;
             fragAlpha = tint.a;
             vec3 lit;
             vec3 shaded;
