@@ -56,10 +56,13 @@ public static class GameTime
 /// <summary>Uniform random numbers, seedable so that tests and replays repeat.</summary>
 public static class GameRandom
 {
+    /// <summary>The seed every runtime starts from, so that a headless run repeats; a window run reseeds.</summary>
+    public const int DefaultSeed = 1;
+
     /// <summary>One runtime's random numbers.</summary>
     internal sealed class State
     {
-        public Random Rng = new();
+        public Random Rng = new(DefaultSeed);
     }
 
     static Random rng => Runtime.Current.RandomState.Rng;

@@ -76,6 +76,8 @@ internal static class WindowRunner
             Console.Error.WriteLine(NoDisplayMessage);
             return GameProgram.ExitNoDisplay;
         }
+        // A person's game differs from run to run; headless runs keep the fixed seed and repeat.
+        Engine.Timing.GameRandom.Seed(Random.Shared.Next());
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
