@@ -129,11 +129,11 @@ public static class Level06Flood
         var outward = at - pen.Transform.Position;
         zone.Transform.LocalRotation = Transform.LookRotation(outward with { Y = 0 }, Vector3.UnitY);
         ZoneMarker.Attach(zone, PickupColour, "PoliceDrone", WaterLevel - at.Y + 0.05f, 2.4f, 8f);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(6, 6, 6), IsTrigger = true });
+        zone.AddComponent(new BoxCollider { Size = new Vector3(8, 8, 8), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
         var holo = new HologramTrigger
         {
-            DroneTag = "PoliceDrone", MaxDistancetoTrig = 2.5f, MinAngletoTrig = 0.7f, LoadObj = animal, PosVal = carried,
+            DroneTag = "PoliceDrone", MaxDistancetoTrig = 3.5f, MinAngletoTrig = 0.7f, LoadObj = animal, PosVal = carried,
             RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = pen.Transform,
         };
         zone.AddComponent(holo);
