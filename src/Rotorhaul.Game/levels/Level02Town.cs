@@ -303,11 +303,11 @@ public static class Level02Town
         // lane, and the signal keeps the two that share the crossing apart. East block: up the main street and along
         // the harbour in the truck's own lanes, back down the side street and west along the cross street.
         Group(root, "Traffic East", new[] { new Vector2(0, CrossZ), new Vector2(0, HarbourZ), new Vector2(100, HarbourZ), new Vector2(100, CrossZ) },
-            6, new[] { CarStyle.Sedan, CarStyle.Taxi, CarStyle.Van, CarStyle.Hatchback, CarStyle.Suv, CarStyle.Sedan });
+            4, new[] { CarStyle.Sedan, CarStyle.Taxi, CarStyle.Van, CarStyle.Hatchback });
         // West block, clockwise as well: up the side street, east along the harbour, down the main street towards
         // the truck, and west again along the cross street.
         Group(root, "Traffic West", new[] { new Vector2(-100, CrossZ), new Vector2(-100, HarbourZ), new Vector2(0, HarbourZ), new Vector2(0, CrossZ) },
-            5, new[] { CarStyle.Hatchback, CarStyle.Suv, CarStyle.Sedan, CarStyle.Police, CarStyle.Taxi });
+            4, new[] { CarStyle.Suv, CarStyle.Sedan, CarStyle.Police, CarStyle.Taxi });
     }
 
     static void Group(SceneObject root, string name, Vector2[] corners, int cars, CarStyle[] styles)
