@@ -101,6 +101,8 @@ public sealed class DropTrigger : Component
             cargo.SetParent(drone == droneType.DroneRed ? Owner.Parent : null, keepWorldPose: true);
             var body = cargo.GetComponent<RigidBody>() ?? cargo.AddComponent<RigidBody>();
             body.Mass = 5f;
+            // Let go over a truck's bed, a load falls gently enough to stay in it rather than bounce over the side.
+            body.Drag = 2f;
             var carrier = CarryingDrone();
             carrier?.GetComponent<HelicopterController>()?.UnLoadedPhysicsEnable();
             carrier?.FindChild("Arrow")?.SetActive(false);

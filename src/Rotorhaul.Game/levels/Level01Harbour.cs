@@ -18,7 +18,7 @@ public static class Level01Harbour
     {
         Number = 1,
         Name = "Harbour",
-        TimeAllowance = 300,
+        TimeAllowance = 360,
         Briefing = "Harbour: the ship has brought four loads. Pick each one up with the Tadpole's claw and drop it into the yellow dumper truck.",
         SuitableDrone = 0,
         Build = Build,

@@ -149,4 +149,33 @@ public class CargoLevelTests
         run.Seconds(0.3f);
         Assert.False(hint.shown.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1.0f, 2.0f)]
+    [InlineData(-1.0f, -2.0f)]
+    [InlineData(1.45f, 0f)]
+    [InlineData(-1.2f, 2.0f)]
+    public void A_load_let_go_high_over_the_bed_even_near_its_edge_ends_up_in_the_bed(float across, float along)
+    {
+        using var run = new GamePlayRun(1);
+        var pilot = new Rotorhaul.Game.Levels.Pilot.MissionPilot { plan = new Rotorhaul.Game.Levels.Pilot.MissionPlan().Then(new Rotorhaul.Game.Levels.Pilot.PickUp("Pickup 1", 9f)) };
+        DroneManager.Instance.Owner.AddComponent(pilot);
+        Assert.True(run.Host.StepUntil(() => pilot.step >= 1, 120 * 60));
+        pilot.Enabled = false;
+        var drop = run.Host.Runtime.Scenes.Active!.FindFirst<DropTrigger>()!;
+        var bed = drop.Transform;
+        var over = bed.Position + bed.Right * across + bed.Forward * along + new Vector3(0, 9f, 0);
+        DroneManager.Instance.DroneParent.Transform.Position += over - run.Position;
+        run.Slider.Value = run.Heli.SliderFor(over.Y);
+        run.Seconds(0.5f);
+        var load = drop.currentluggage!;
+        Assert.True(drop.DropBtn!.GetComponent<Engine.UI.UiButton>()!.Click());
+        run.Seconds(5f);
+        var local = bed.InverseTransformPoint(load.Transform.Position);
+        Assert.InRange(local.X, -1.55f, 1.55f);
+        Assert.InRange(local.Z, -2.8f, 2.8f);
+        Assert.InRange(local.Y, -0.1f, 1.0f);
+        Assert.False(GameManager.Instance.isOver);
+    }
 }

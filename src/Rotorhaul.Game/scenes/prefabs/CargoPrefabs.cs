@@ -149,12 +149,14 @@ public static class CargoPrefabs
         Solid(truck, "Chassis", new Vector3(0, 1.35f, 0.2f), new Vector3(2.6f, 1.4f, 8.2f));
         Solid(truck, "Cab", new Vector3(-0.85f, 3.0f, 3.3f), new Vector3(1.5f, 1.9f, 1.6f));
         Solid(truck, "Bed Floor", new Vector3(0, 1.8f, -1.1f), new Vector3(3.3f, 0.2f, 5.6f));
-        Solid(truck, "Bed Wall L", new Vector3(-1.65f, 2.55f, -1.1f), new Vector3(0.2f, 1.5f, 5.6f));
-        Solid(truck, "Bed Wall R", new Vector3(1.65f, 2.55f, -1.1f), new Vector3(0.2f, 1.5f, 5.6f));
-        Solid(truck, "Bed Front", new Vector3(0, 2.75f, 1.65f), new Vector3(3.5f, 1.9f, 0.2f));
-        Solid(truck, "Bed Tail", new Vector3(0, 2.3f, -3.75f), new Vector3(3.1f, 0.9f, 0.2f));
+        // The bed's walls stop a little above their rims, so a load let go near a side slides in rather than tips out.
+        Solid(truck, "Bed Wall L", new Vector3(-1.65f, 3.0f, -1.1f), new Vector3(0.2f, 2.4f, 5.6f));
+        Solid(truck, "Bed Wall R", new Vector3(1.65f, 3.0f, -1.1f), new Vector3(0.2f, 2.4f, 5.6f));
+        Solid(truck, "Bed Front", new Vector3(0, 3.1f, 1.65f), new Vector3(3.5f, 2.6f, 0.2f));
+        Solid(truck, "Bed Tail", new Vector3(0, 2.7f, -3.75f), new Vector3(3.1f, 1.8f, 0.2f));
         bedFloor = new Vector3(0, 1.9f, -1.1f);
-        bedSize = new Vector2(3.0f, 5.2f);
+        // The zone is narrower than the bed: a load it takes (its box overlapping the zone) still falls between the walls.
+        bedSize = new Vector2(1.6f, 3.6f);
         return truck;
     }
 
