@@ -1,27 +1,294 @@
-using Rotorhaul.Game.Scenes.GamePlay;
+using System.Numerics;
+using Rotorhaul.Engine.Minimap;
+using Rotorhaul.Engine.Physics;
+using Rotorhaul.Engine.Rendering;
+using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.Vehicles;
+using Rotorhaul.Game.Cargo;
+using Rotorhaul.Game.Content;
+using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Drone;
+using Rotorhaul.Game.Levels.Driving;
+using Rotorhaul.Game.Levels.Pilot;
+using Rotorhaul.Game.Scenes.Prefabs;
 using Color = Raylib_cs.Color;
 
 namespace Rotorhaul.Game.Levels;
 
-/// <summary>Level 8: crash site.</summary>
+/// <summary>
+/// Level 8: a car has come off the country road and burnt out in the field. Lift the wreck with the Bee Lifter's
+/// hook onto the tow truck waiting on the road, then drive the tow truck up the road to the scrapyard.
+/// </summary>
 public static class Level08CrashSite
 {
     public static LevelDefinition Definition { get; } = new()
     {
         Number = 8,
         Name = "Crash site",
-        TimeAllowance = 145,
-        Briefing = "Crash site: reach the wreck through the rings and land beside it.",
+        TimeAllowance = 200,
+        Briefing = "Crash site: lift the burnt-out car onto the tow truck with the Bee Lifter's hook, then drive the tow truck to the scrapyard.",
         SuitableDrone = 2,
         Build = Build,
-        Pilot = () => new Autopilot(),
+        Pilot = () => new HandoverPilot
+        {
+            plan = new MissionPlan().Then(new PickUp("Holo Wreck", Cruise)).Then(new SetOnSpot("Tow Bed Spot", Cruise, CarryHover)),
+        },
     };
 
-    static readonly FlightRangeBuilder.Theme Theme = new("Crash site", new Color(150, 150, 105, 255), 18, 2, 40, false);
+    const float Cruise = 14f;
+    /// <summary>How high over the bed the pilot hangs the drone to set the wreck down (it hangs 3.5 m lower).</summary>
+    const float CarryHover = 4.8f;
+    const float Hang = 3.5f;
+
+    /// <summary>The right-hand lane of the country road, which runs north (+Z) to the scrapyard.</summary>
+    public const float Lane = Roads.LaneWidth * 0.5f;
+    public const string WreckTag = "Wreck";
+    public static readonly Vector3 TruckStart = new(Lane, 0, -30);
+    public static readonly Vector3 WreckAt = new(-26, 0, 70);
+    public static readonly Vector3 FinishAt = new(Lane, 0, 330);
+    static readonly Vector3 SpawnAt = new(-16, 0, -34);
+    /// <summary>The wreck's place on the tow bed, in the truck's frame.</summary>
+    static readonly Vector3 BedSpot = new(0, 1.3f, -1.7f);
 
     static LevelWorld Build(LevelDefinition level)
     {
-        var root = FlightRangeBuilder.Build(level.Number, Theme, out var spawn, out _);
-        return new LevelWorld(root, spawn);
+        var root = DeferredWorld.Root(level.Number, out var spawn, BuildWorld);
+        spawn.Transform.LocalPosition = SpawnAt + new Vector3(0, 0.59f, 0);
+        return new LevelWorld(root, spawn.Transform);
+    }
+
+    static void BuildWorld(SceneObject root)
+    {
+        root.Children.Add(Opening.Land(new Vector2(900, 900), new Color(122, 140, 84, 255), Vector3.Zero));
+        var road = Roads.Straight(400f);
+        road.Transform.LocalPosition = new Vector3(0, 0, 150);
+        root.Children.Add(road);
+        var pad = Props.Helipad(4f);
+        pad.Transform.LocalPosition = SpawnAt + new Vector3(0, 0.03f, 0);
+        root.Children.Add(pad);
+
+        var truck = VehiclePrefabs.Truck("Tow Truck", TruckStyle.Tow, 2);
+        truck.Root.Transform.LocalPosition = TruckStart;
+        truck.Controller.PlayerControl = false;
+        truck.Body.Constraints = BodyConstraints.FreezeAll;
+        truck.Root.AddComponent(new MinimapMarker { Colour = new Color(255, 214, 40, 255), Shape = MarkerShape.Triangle, Size = 13f });
+        root.Children.Add(truck.Root);
+        var cam = new SceneObject("Vehicle Camera")
+        {
+            Active = false,
+            Components = { new Camera { FieldOfView = 60, Far = 900, Depth = 2 }, new VehicleCamera { Target = truck.Root, Height = 4.5f, Distance = 12f } },
+        };
+        truck.Controller.Camera = cam.GetComponent<VehicleCamera>();
+        root.Children.Add(cam);
+
+        var wreck = Vehicles.WreckedCar(0);
+        wreck.Name = "Destroyed Car";
+        wreck.Tag = WreckTag;
+        // Clear of the ground by a hand's width, so the wreck touches nothing until it is lifted.
+        wreck.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.3f, 4.2f), Center = new Vector3(0, 0.8f, 0) });
+        wreck.Transform.LocalPosition = WreckAt;
+        wreck.Transform.LocalEulerAngles = new Vector3(0, 35, 0);
+        root.Children.Add(wreck);
+        Scorch(root);
+
+        var finish = Finish(root, truck, cam);
+        var tally = new SceneObject("Wreck Tally")
+        {
+            Components = { new ObjectCounter { countToWin = 1, LevCompleteOnall = false, CoinsToAdd = 500, Vehicle = truck.Root, VehicleCam = cam, FinishPoint = finish } },
+        };
+        root.Children.Add(tally);
+        var droneCam = DroneManager.Instance?.DroneCam;
+        var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
+        var spot = TruckSpot(truck.Root, "Tow Bed Spot", BedSpot, tally, dropButton, droneCam);
+        var holo = WreckPickup(root, "Holo Wreck", wreck, spot);
+
+        root.Children.Add(new SceneObject("Drive Route")
+        {
+            Components =
+            {
+                new DriveRoute { Points = [TruckStart, TruckStart + new Vector3(0, 0, 20), FinishAt - new Vector3(0, 0, 25), FinishAt + new Vector3(0, 0, 1.5f)], Speeds = [11f, 13f, 13f, 3f] },
+            },
+        });
+        Scrapyard(root);
+        Scenery(root);
+        root.AddComponent(new Level8Mechanism { Holo = holo.Owner });
+    }
+
+    static readonly Color PickupColour = new(70, 200, 255, 150);
+    static readonly Color SpotColour = new(80, 230, 120, 150);
+
+    /// <summary>The pickup zone over the wreck, lined up with the car so the hook takes it along its length.</summary>
+    static HologramTrigger WreckPickup(SceneObject root, string name, SceneObject wreck, CarHologram spot)
+    {
+        var zone = new SceneObject(name) { Active = false };
+        zone.Transform.LocalPosition = wreck.Transform.LocalPosition + new Vector3(0, Hang + 0.1f, 0);
+        zone.Transform.LocalEulerAngles = wreck.Transform.LocalEulerAngles;
+        ZoneMarker.Attach(zone, PickupColour, "BeeDrone", -Hang - 0.05f, 2.6f, 8f);
+        zone.AddComponent(new BoxCollider { Size = new Vector3(6, 6, 6), IsTrigger = true });
+        zone.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
+        var holo = new HologramTrigger
+        {
+            DroneTag = "BeeDrone", MaxDistancetoTrig = 2.5f, MinAngletoTrig = 0.7f, LoadObj = wreck, PosVal = new Vector3(0, -Hang, 0),
+            RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = spot.Transform,
+        };
+        zone.AddComponent(holo);
+        root.Children.Add(zone);
+        return holo;
+    }
+
+    /// <summary>A drop spot on a truck's (or trailer's) bed, riding with it; shown when the car it takes is lifted.</summary>
+    public static CarHologram TruckSpot(SceneObject bed, string name, Vector3 local, SceneObject tally, SceneObject? dropButton, SceneObject? droneCam, string tag = WreckTag)
+    {
+        var spot = new SceneObject(name) { Active = false };
+        spot.Transform.LocalPosition = local;
+        ZoneMarker.Attach(spot, SpotColour, "BeeDrone", 0.05f, 2.4f, 9f);
+        spot.AddComponent(new BoxCollider { Size = new Vector3(5, 9, 7), Center = new Vector3(0, 4.5f, 0), IsTrigger = true });
+        spot.AddComponent(new MinimapMarker { Colour = new Color(80, 230, 120, 255), Shape = MarkerShape.Square, Size = 12 });
+        var hologram = new CarHologram { TriggCount = tally, Tag = tag, DropBtn = dropButton, Pos = new Vector3(0, 0.02f, 0), Rot = Vector3.Zero, DroneCam = droneCam };
+        spot.AddComponent(hologram);
+        bed.Children.Add(spot);
+        return hologram;
+    }
+
+    /// <summary>The scrapyard's gate at the road's end: the finish point, and its cut of the yard's crane.</summary>
+    static SceneObject Finish(SceneObject root, TruckParts truck, SceneObject truckCam)
+    {
+        var finish = new SceneObject("Scrapyard Finish");
+        finish.Transform.LocalPosition = FinishAt;
+        finish.Children.Add(Props.MarkerColumn(new Color(60, 220, 120, 255), 3f, 5f));
+        finish.Components.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(8f, 4f, 12f), Center = new Vector3(0, 2f, 0) });
+        finish.Components.Add(new MinimapMarker { Colour = new Color(60, 220, 120, 255), Shape = MarkerShape.Flag, Size = 16f, Enabled = false });
+        var cut = new SceneObject("Scrapyard Cut") { Active = false };
+        var cam = new SceneObject("Cut Camera") { Components = { new Camera { FieldOfView = 55, Far = 900, Depth = 3 } } };
+        cam.Transform.LocalPosition = FinishAt + new Vector3(-14f, 8f, -6f);
+        cam.Transform.LookAt(FinishAt + new Vector3(4f, 0, 22f));
+        cut.Children.Add(cam);
+        var parked = Vehicles.Truck(TruckStyle.Tow, 2);
+        parked.Transform.LocalPosition = FinishAt + new Vector3(0, 0, 8f);
+        cut.Children.Add(parked);
+        var load = Vehicles.WreckedCar(0);
+        load.Transform.LocalPosition = FinishAt + new Vector3(0, 0, 8f) + BedSpot;
+        cut.Children.Add(load);
+        cut.AddComponent(new Level2FinishCutscene { Vehicle = truck.Root, VehicleCam = truckCam });
+        root.Children.Add(cut);
+        finish.Components.Add(new Level2FinishPoint
+        {
+            Tag = "Vehicle", FadeInTime = 2f, WaitBetweenFade = 1f, FadeOutTime = 2f, PlayAnim = true, Cutscene = cut,
+            DontSHowControlOnstart = true, MaxDistancetoTrig = 3.5f, MinAngletoTrig = 0.8f,
+        });
+        root.Children.Add(finish);
+        return finish;
+    }
+
+    /// <summary>Where the car left the road: a scorched patch, a broken fence and a fallen pole.</summary>
+    static void Scorch(SceneObject root)
+    {
+        var patch = Roads.Yard(new Vector2(12, 9), concrete: false);
+        patch.Transform.LocalPosition = WreckAt + new Vector3(0, 0.01f, 0);
+        patch.Transform.LocalEulerAngles = new Vector3(0, 35, 0);
+        root.Children.Add(patch);
+        for (int i = 0; i < 3; i++)
+        {
+            var fence = Props.Fence(6f);
+            fence.Transform.LocalPosition = new Vector3(-6, 0, 50 + i * 7);
+            fence.Transform.LocalEulerAngles = new Vector3(0, 90 + (i == 1 ? 40 : 0), i == 1 ? 70 : 0);
+            root.Children.Add(fence);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var cone = Props.TrafficCone();
+            cone.Transform.LocalPosition = new Vector3(-4.5f, 0, 56 + i * 5);
+            root.Children.Add(cone);
+        }
+    }
+
+    /// <summary>The scrapyard at the end of the road: fenced, with stacks of flattened cars, containers and a shed.</summary>
+    static void Scrapyard(SceneObject root)
+    {
+        var yard = Roads.Yard(new Vector2(70, 60), concrete: true);
+        yard.Transform.LocalPosition = FinishAt + new Vector3(0, 0.01f, 34);
+        root.Children.Add(yard);
+        for (int i = 0; i < 10; i++)
+        {
+            float x = -35 + i * 7.5f;
+            if (MathF.Abs(x) < 7) continue;
+            var fence = Props.Fence(7.5f);
+            fence.Transform.LocalPosition = FinishAt + new Vector3(x + 3.7f, 0, 4);
+            root.Children.Add(fence);
+        }
+        var rng = new Random(88);
+        for (int i = 0; i < 8; i++)
+        {
+            var pile = Vehicles.WreckedCar(i % 2);
+            pile.Transform.LocalPosition = FinishAt + new Vector3(i < 4 ? -22 : 22, 0, 18 + (i % 4) * 7);
+            pile.Transform.LocalEulerAngles = new Vector3(0, rng.Next(360), 0);
+            root.Children.Add(pile);
+            var top = Vehicles.WreckedCar((i + 1) % 2);
+            top.Transform.LocalPosition = pile.Transform.LocalPosition + new Vector3(0, 1.3f, 0);
+            top.Transform.LocalEulerAngles = new Vector3(0, rng.Next(360), 4);
+            root.Children.Add(top);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var box = Props.ShippingContainer(i);
+            box.Transform.LocalPosition = FinishAt + new Vector3(-10 + i * 10, 0, 58);
+            root.Children.Add(box);
+        }
+        var shed = Buildings.Warehouse(0);
+        shed.Transform.LocalPosition = FinishAt + new Vector3(28, 0, 52);
+        root.Children.Add(shed);
+    }
+
+    static void Scenery(SceneObject root)
+    {
+        var rng = new Random(81);
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(-160 + rng.Next(320), 0, -80 + rng.Next(380));
+            // Off the road and the flight line, and clear of the wreck and the pad.
+            if (MathF.Abs(at.X) < 14 || Vector3.Distance(at, WreckAt) < 20 || Vector3.Distance(at, SpawnAt) < 16) continue;
+            if (at.X is > -40 and < 0 && at.Z is > -50 and < 90) continue;
+            if (Vector3.Distance(at, FinishAt + new Vector3(0, 0, 30)) < 45) continue;
+            var tree = Nature.Tree(i % 3 == 0 ? TreeKind.Pine : TreeKind.Broadleaf, rng.Next(3));
+            tree.Transform.LocalPosition = at;
+            root.Children.Add(tree);
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var pole = Props.UtilityPole();
+            pole.Transform.LocalPosition = new Vector3(9, 0, -20 + i * 40);
+            root.Children.Add(pole);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var c = Nature.Cloud(i % 3);
+            c.Transform.LocalPosition = new Vector3(-200 + i * 90, 80 + rng.Next(20), 60 + rng.Next(220));
+            root.Children.Add(c);
+        }
+    }
+}
+
+/// <summary>Level 8 has no opening: the drone is handed over at once, with one mission line.</summary>
+public sealed class Level8Mechanism : Component
+{
+    public SceneObject? Holo;
+
+    const string Task = "Load the destroyed vehicle in the truck";
+
+    protected override void OnCreate() => AutoType.Instance?.Prepare(Task);
+
+    protected override void OnStart()
+    {
+        var drones = DroneManager.Instance;
+        drones.ShowDrones();
+        drones.EnableCurrentDrone();
+        var gm = GameManager.Instance;
+        gm.ShowDroneControls();
+        AutoType.Instance?.PrintInstruction(Task);
+        gm.ShowSceneButtons();
+        Core.Timer.Instance.StartTimer();
+        gm.ShowMap();
+        Holo?.SetActive(true);
+        Opening.TakeControl();
     }
 }

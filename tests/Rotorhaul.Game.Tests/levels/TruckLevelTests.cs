@@ -1,0 +1,41 @@
+using System.Numerics;
+using Rotorhaul.Game.Cargo;
+using Rotorhaul.Game.Core;
+using Rotorhaul.Game.Levels;
+using Rotorhaul.Game.Scenes.GamePlay;
+using Rotorhaul.Game.Tests.Gameplay;
+
+namespace Rotorhaul.Game.Tests.Levels;
+
+/// <summary>The built-in pilot plays the drone-to-truck levels through the player's controls to the end.</summary>
+public class TruckLevelTests
+{
+    static float[] At(string name) => RunLog.Events.Where(e => e.Name == name).Select(e => e.T).ToArray();
+
+    [Fact]
+    public void Level_8_the_wreck_goes_onto_the_tow_truck_and_rides_it_to_the_scrapyard()
+    {
+        var level = Level08CrashSite.Definition;
+        using var run = new GamePlayRun(level: 8, droneId: 2, skipOpening: false);
+        var scene = run.Host.Runtime.Scenes.Active!;
+        GamePlayScene.EnableAutopilot(scene);
+        Assert.True(run.Host.StepUntil(() => GameManager.Instance.isCompleted || GameManager.Instance.isOver, (int)(level.TimeAllowance * 120)));
+        Assert.True(GameManager.Instance.isCompleted);
+        Assert.False(GameManager.Instance.isOver);
+
+        var handovers = At("handover");
+        Assert.Equal(2, handovers.Length);
+        Assert.Equal(0f, handovers[0], 1);
+        float drop = Assert.Single(At("drop"));
+        Assert.Equal(drop + 3f, handovers[1], 1);
+        Assert.True(Assert.Single(At("finish")) > handovers[1]);
+        Assert.True(Assert.Single(At("complete")) < 0.7f * level.TimeAllowance);
+
+        // The wreck stayed on the bed all the way, and the truck stands at the scrapyard.
+        var spot = scene.FindFirst<CarHologram>(includeInactive: true)!;
+        Assert.Same(spot.Owner, spot.MyCar!.Parent);
+        Assert.True(Vector3.Distance(spot.MyCar.Transform.LocalPosition, spot.Pos) < 0.05f);
+        var truck = scene.FindFirst<ObjectCounter>(includeInactive: true)!.Vehicle!;
+        Assert.True(Vector3.Distance(truck.Transform.Position, Level08CrashSite.FinishAt) < 4f);
+    }
+}
