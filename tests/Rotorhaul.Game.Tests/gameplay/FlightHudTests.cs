@@ -29,7 +29,7 @@ public class FlightHudTests
     [Fact]
     public void A_target_behind_the_drone_gets_a_side_pointer_that_says_turn_and_a_minimap_marker_on_it()
     {
-        using var run = new GamePlayRun(level: 8);
+        using var run = new GamePlayRun(level: 4);
         var parts = run.Host.Runtime.Scenes.Active!.FindFirst<InPlayScreen>()!.Parts;
         var hud = parts.Hud;
         run.Seconds(0.5f);
@@ -67,7 +67,7 @@ public class FlightHudTests
     public void The_arrow_turns_its_face_to_the_camera_and_lifts_its_nose_when_it_points_away()
     {
         // A ring course whose first ring lies straight ahead of the pad.
-        using var run = new GamePlayRun(level: 3);
+        using var run = new GamePlayRun(level: 4);
         run.Slider.Value = run.Heli.SliderFor(6f);
         run.Seconds(4);
         var arrow = run.Drone.FindChild("Arrow")!;
@@ -105,7 +105,7 @@ public class FlightHudTests
     [Fact]
     public void Holding_a_direction_on_the_ground_shows_the_hint_and_the_height_reads_beside_the_slider()
     {
-        using var run = new GamePlayRun(level: 8);
+        using var run = new GamePlayRun(level: 4);
         var parts = run.Host.Runtime.Scenes.Active!.FindFirst<InPlayScreen>()!.Parts;
         run.Seconds(1);
         Assert.True(run.Heli.IsOnGround);
@@ -127,16 +127,16 @@ public class FlightHudTests
 public class LevelResultTests
 {
     [Theory]
-    // seconds left at the finish (of level 8's 145), stars
-    [InlineData(144f, 3)]
-    [InlineData(74f, 3)]
-    [InlineData(71f, 2)]
+    // seconds left at the finish (of level 3's 150), stars
+    [InlineData(149f, 3)]
+    [InlineData(76f, 3)]
+    [InlineData(74f, 2)]
     [InlineData(38f, 2)]
     [InlineData(35f, 1)]
     [InlineData(0f, 1)]
     public void The_level_complete_panel_shows_the_award_and_stars_for_the_time_left(float left, int stars)
     {
-        using var run = new GamePlayRun(level: 8);
+        using var run = new GamePlayRun(level: 3);
         run.Seconds(0.5f);
         var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
         foreach (var ring in range.rings) range.RingPassed(ring);
@@ -161,7 +161,7 @@ public class MarkerColumnTests
     [Fact]
     public void A_marker_column_fades_while_the_camera_is_inside_and_glows_again_outside()
     {
-        using var run = new GamePlayRun(level: 8);
+        using var run = new GamePlayRun(level: 4);
         run.Seconds(0.5f);
         var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
         foreach (var ring in range.rings) range.RingPassed(ring);

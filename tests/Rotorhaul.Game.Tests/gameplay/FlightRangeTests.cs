@@ -8,7 +8,7 @@ public class FlightRangeTests
     [Fact]
     public void Rings_count_only_in_order_and_the_pad_completes_the_level_only_after_the_last_one()
     {
-        using var run = new GamePlayRun(level: 8);
+        using var run = new GamePlayRun(level: 4);
         run.Seconds(0.5f);
         var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
         var rings = range.rings;
