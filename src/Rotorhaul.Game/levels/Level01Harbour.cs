@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rotorhaul.Engine.Scene;
-using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
@@ -175,15 +174,11 @@ public sealed class Level1Cutscene : Component
     protected override void OnStart()
     {
         AutoType.Instance?.PrintInstruction(Arrives);
-        Tween.LocalMove(Ship.Transform, new Vector3(-1883, -3, -442), 20f).OnComplete(this, static s => s.ShipArrived());
+        Opening.SailIn(this, Ship.Transform, static s => s.ShipArrived());
         DroneManager.Instance.HideDrones();
     }
 
-    void ShipArrived()
-    {
-        Tween.LocalMove(Cam.Transform, new Vector3(0.2973f, 0.0711f, 1.2032f), 5f);
-        Tween.LocalRotate(Cam.Transform, new Vector3(-19.18f, 0, 0), 5f).OnComplete(this, static s => s.CameraTurned());
-    }
+    void ShipArrived() => Opening.SwingToLoads(this, Cam.Transform, static s => s.CameraTurned());
 
     void CameraTurned()
     {

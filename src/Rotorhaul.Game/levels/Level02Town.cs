@@ -162,7 +162,7 @@ public static class Level02Town
         root.Children.Add(streets);
     }
 
-    static void Road(SceneObject parent, Vector3 from, Vector3 to)
+    internal static void Road(SceneObject parent, Vector3 from, Vector3 to)
     {
         var d = to - from;
         float length = d.Length();
@@ -186,7 +186,7 @@ public static class Level02Town
         parent.Children.Add(zebra);
     }
 
-    static void Yard(SceneObject parent, Vector3 at, Vector2 size, bool concrete)
+    internal static void Yard(SceneObject parent, Vector3 at, Vector2 size, bool concrete)
     {
         var y = Roads.Yard(size, concrete);
         y.Transform.LocalPosition = at - new Vector3(0, 0.04f, 0);

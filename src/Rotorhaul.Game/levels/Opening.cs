@@ -2,6 +2,7 @@ using System.Numerics;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Rendering;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.Tweening;
 using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Content;
 using Rotorhaul.Game.Core;
@@ -33,6 +34,20 @@ public static class Opening
         camera.Transform.Position = startWorld;
         camera.Transform.Rotation = Transform.LookRotation(startLookAt - startWorld, Vector3.UnitY);
         return rig;
+    }
+
+    /// <summary>Where the ship of the harbour openings berths (local to its lane) and where their camera ends (local to its rig).</summary>
+    public static readonly Vector3 ShipBerth = new(-1883, -3, -442), LoadsShot = new(0.2973f, 0.0711f, 1.2032f), LoadsShotAngles = new(-19.18f, 0, 0);
+
+    /// <summary>The harbour openings' first shot: the ship sails to its berth in 20 s, then <paramref name="arrived"/> runs.</summary>
+    public static void SailIn<T>(T script, Transform ship, Action<T> arrived) where T : class =>
+        Tween.LocalMove(ship, ShipBerth, 20f).OnComplete(script, arrived);
+
+    /// <summary>The harbour openings' second shot: the camera swings to the loads in 5 s, then <paramref name="turned"/> runs.</summary>
+    public static void SwingToLoads<T>(T script, Transform cam, Action<T> turned) where T : class
+    {
+        Tween.LocalMove(cam, LoadsShot, 5f);
+        Tween.LocalRotate(cam, LoadsShotAngles, 5f).OnComplete(script, turned);
     }
 
     /// <summary>The drone comes under the player's control: marked on the run's timeline.</summary>

@@ -10,13 +10,13 @@ namespace Rotorhaul.Game.Tests.Levels;
 
 public class CargoLevelTests
 {
-    static float? Mark(string name)
+    internal static float? Mark(string name)
     {
         foreach (var e in RunLog.Events) if (e.Name == name) return e.T;
         return null;
     }
 
-    static SceneObject Find(GamePlayRun run, string name)
+    internal static SceneObject Find(GamePlayRun run, string name)
     {
         foreach (var root in run.Host.Runtime.Scenes.Active!.Roots)
             if ((root.Name == name ? root : root.FindDescendant(name)) is { } found) return found;

@@ -60,9 +60,10 @@ public sealed class PickUp(string zone, float cruise) : MissionStep
 
 /// <summary>
 /// Carries the load to the drop zone named <paramref name="zone"/> at <paramref name="cruise"/>, sinks until the
-/// hanging load is inside the zone, presses the drop button when it shows, and climbs away.
+/// hanging load is inside the zone, presses the drop button when it shows, and climbs away. A zone that takes several
+/// loads (a truck's bed) may be given a spot in it, <paramref name="offset"/> from its centre in the zone's own axes.
 /// </summary>
-public sealed class Drop(string zone, float cruise, float hover) : MissionStep
+public sealed class Drop(string zone, float cruise, float hover, Vector3 offset = default) : MissionStep
 {
     int phase;
     DropTrigger? trigger;
@@ -79,7 +80,7 @@ public sealed class Drop(string zone, float cruise, float hover) : MissionStep
             if (trigger is null) return false;
             dropsBefore = trigger.dropedluggages;
         }
-        var centre = trigger.Transform.Position;
+        var centre = trigger.Transform.TransformPoint(offset);
         switch (phase)
         {
             case 0:
