@@ -157,6 +157,7 @@ public static class Level10ReliefPort
         var afterDrop = new SceneObject("After Drop Work") { Active = false };
         root.Children.Add(afterDrop);
         AfterDrop(afterDrop, truck.Root, camObj, arrow, lead, second, finish);
+        afterDrop.AddComponent(new LoadedZone { zone = truckZone.Owner });
         truckZone.NextStepGenerator = afterDrop;
 
         root.Children.Add(new SceneObject("Drive Route") { Components = { new DriveRoute { Points = Route, Speeds = RouteSpeeds } } });
@@ -417,6 +418,18 @@ public static class Level10ReliefPort
             zones.Add(zone);
         }
         return dummy;
+    }
+}
+
+/// <summary>Once the truck is loaded its bed's drop column and map flag go: they would only mislead on the drive.</summary>
+public sealed class LoadedZone : Component
+{
+    public SceneObject? zone;
+
+    protected override void OnActivate()
+    {
+        zone?.FindChild("Drop Column")?.SetActive(false);
+        if (zone?.GetComponent<MinimapMarker>() is { } flag) flag.Enabled = false;
     }
 }
 
