@@ -199,7 +199,7 @@ public static class Level10ReliefPort
             }
         bedFloor = BedWalls(truck.Root, truck.Root);
         // A rough wooden floor: what rides on it grips through the truck's starts and stops.
-        truck.Body.Friction = 0.9f;
+        truck.Body.Friction = 0.6f;
         bedSize = new Vector2(2.2f, BedFront - BedBack - 0.3f);
         return truck;
     }
@@ -421,15 +421,29 @@ public static class Level10ReliefPort
     }
 }
 
-/// <summary>Once the truck is loaded its bed's drop column and map flag go: they would only mislead on the drive.</summary>
+/// <summary>
+/// Once the truck is loaded: its bed's drop column and map flag go (they would only mislead on the drive), and when
+/// the last load has settled the loads lose the air drag that slowed their fall. Drag works against their speed over
+/// the ground, so on a moving truck it would pull them back against the tailgate.
+/// </summary>
 public sealed class LoadedZone : Component
 {
     public SceneObject? zone;
+
+    protected override void OnCreate() => PrepareCall(nameof(Settled));
 
     protected override void OnActivate()
     {
         zone?.FindChild("Drop Column")?.SetActive(false);
         if (zone?.GetComponent<MinimapMarker>() is { } flag) flag.Enabled = false;
+        CallLater(nameof(Settled), 1.5f);
+    }
+
+    public void Settled()
+    {
+        if (zone?.Parent is not { } truck) return;
+        foreach (var load in truck.Children)
+            if (load.Name == "Luggage" && load.GetComponent<RigidBody>() is { } body) body.Drag = 0f;
     }
 }
 
