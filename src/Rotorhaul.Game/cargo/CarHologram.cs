@@ -61,6 +61,9 @@ public sealed class CarHologram : Component
         Runtime.Current.Scenes.Active?.FindActive("Car")?.SetActive(false);
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
+        // The spot's marker has done its work: on a truck it would ride along glowing through the drive.
+        if (Owner.ChildCount > 0 && Owner.GetChild(0) != MyCar) Owner.GetChild(0).SetActive(false);
+        Owner.FindChild("Cylinder")?.SetActive(false);
         // Set down for good: its fall sensor no longer watches what it touches.
         MyCar.GetComponent<LoadObjectFallTrigger>()?.Disarm();
         MyCar.SetParent(Owner, keepWorldPose: true);

@@ -35,6 +35,8 @@ public class TruckLevelTests
         var spot = scene.FindFirst<CarHologram>(includeInactive: true)!;
         Assert.Same(spot.Owner, spot.MyCar!.Parent);
         Assert.True(Vector3.Distance(spot.MyCar.Transform.LocalPosition, spot.Pos) < 0.05f);
+        Assert.False(spot.Owner.FindChild("Cylinder")!.ActiveSelf);
+        Assert.False(spot.Owner.GetChild(0).ActiveSelf);
         var truck = scene.FindFirst<ObjectCounter>(includeInactive: true)!.Vehicle!;
         Assert.True(Vector3.Distance(truck.Transform.Position, Level08CrashSite.FinishAt) < 4f);
     }
