@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Minimap;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
@@ -85,6 +86,9 @@ public class ReliefPortTests
         Assert.True(Vector3.Distance(DroneManager.Instance.DroneParent.Transform.Position, respawn.Position) < 1e-3f);
         Assert.True(run.Drone.ActiveInHierarchy && run.Heli.IsActiveAndEnabled && run.Heli.controllable);
         Assert.Equal("Unload the luggages", AutoType.Instance.message);
+        // The keys fly the drone again, and the drone's controls are on screen.
+        Assert.Equal(ControlScheme.Flying, run.Host.Runtime.System<InputSystem>().Scheme);
+        Assert.Equal("Drone", GameManager.Instance.Oncontrols);
         // The timer and the map carry on from the first hand-over.
         var timer = Rotorhaul.Game.Core.Timer.Instance;
         Assert.True(timer.startTimer);
