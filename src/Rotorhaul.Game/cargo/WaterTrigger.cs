@@ -10,6 +10,12 @@ public sealed class WaterTrigger : Component
 
     protected override void OnTriggerEntry(ContactInfo other)
     {
-        if (Array.IndexOf(Sinks, other.Tag) >= 0) GameManager.InstanceIfAny?.GameOver();
+        if (Array.IndexOf(Sinks, other.Tag) < 0 || GameManager.InstanceIfAny is not { } gm) return;
+        // Say what happened: the panel's own text speaks of the clock running out.
+        if (gm.GameOverText is not null && !gm.isOver)
+            gm.GameOverText.Text = other.Tag is "Vehicle" or "Trailer"
+                ? "Splash! The truck went into the water. Try again!"
+                : "Splash! The drone went into the water. Try again!";
+        gm.GameOver();
     }
 }

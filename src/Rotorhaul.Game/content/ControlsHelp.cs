@@ -26,7 +26,7 @@ public static class ControlsHelp
     [
         ("accelerate / reverse", "Vertical+", "Vertical-"),
         ("steer left / right", "Horizontal-", "Horizontal+"),
-        ("hand brake", "Jump", null),
+        ("brake", "Jump", null),
         ("pause", "Back", null),
     ];
 

@@ -170,6 +170,28 @@ public class TrafficSensorTests
     }
 
     [Fact]
+    public void Something_else_leaving_the_sensor_does_not_drive_a_car_into_the_truck_still_in_front_of_it()
+    {
+        using var rig = new TrafficRig();
+        var (car, mover, sensor) = Car(rig);
+        var truck = new SceneObject("Truck") { Tag = "Vehicle", Components = { new RigidBody { IsKinematic = true }, new BoxCollider { Size = new Vector3(2.5f, 3f, 9f), Center = new Vector3(0, 1.5f, 0) } } };
+        truck.Transform.Position = new Vector3(0, 0, 40f);
+        rig.Scene.Add(truck);
+        rig.Host.RunSeconds(12f);
+        Assert.Equal(0f, mover.Speed);
+        float front = car.Transform.Position.Z;
+        // A person steps through the sensor and out again while the truck stands there.
+        Component.NotifyTriggerEntry(sensor, TrafficRig.Touch("Pedestrian"));
+        Component.NotifyTriggerExit(sensor, TrafficRig.Touch("Pedestrian"));
+        rig.Host.RunSeconds(6f);
+        Assert.Equal(0f, mover.Speed);
+        Assert.Equal(front, car.Transform.Position.Z, 2);
+        truck.Transform.Position = new Vector3(30f, 0, 40f);
+        rig.Host.RunSeconds(4f);
+        Assert.True(car.Transform.Position.Z > front + 1f, "the car stayed put after the truck left");
+    }
+
+    [Fact]
     public void Wheels_spin_while_the_car_moves_and_stand_while_it_waits()
     {
         using var rig = new TrafficRig();
