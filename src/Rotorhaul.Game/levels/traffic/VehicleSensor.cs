@@ -54,7 +54,7 @@ public sealed class VehicleSensor : Component
         mywheelManager?.StartWheel();
     }
 
-    static readonly List<Collider> near = new();
+    readonly List<Collider> near = new();
 
     /// <summary>Whether a collider of the player's vehicle overlaps the sensor's box, probed with spheres along it.</summary>
     bool PlayerStillAhead()
