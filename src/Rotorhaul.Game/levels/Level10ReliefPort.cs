@@ -76,8 +76,8 @@ public static class Level10ReliefPort
     static readonly float[] RouteSpeeds = [9f, 10f, 4.5f, 4.5f, 10f, 5f, 3f];
 
     public static MissionPlan Plan() => new MissionPlan()
-        .Then(new PickUp("Pickup 1", Cruise)).Then(new Drop(TruckZone, Cruise, 2.75f, BedSpots[0]))
-        .Then(new PickUp("Pickup 2", Cruise)).Then(new Drop(TruckZone, Cruise, 2.75f, BedSpots[1]))
+        .Then(new PickUp("Pickup 1", Cruise)).Then(new Drop(TruckZone, Cruise, 2.75f, BedSpots[0], 0.35f))
+        .Then(new PickUp("Pickup 2", Cruise)).Then(new Drop(TruckZone, Cruise, 2.75f, BedSpots[1], 0.35f))
         .Then(new PickUp("Pickup 3", Cruise)).Then(new Drop(WarehouseZone, Cruise, 2.9f, new Vector3(-2f, 0, 0)))
         .Then(new PickUp("Pickup 4", Cruise)).Then(new Drop(WarehouseZone, Cruise, 2.9f, new Vector3(2f, 0, 0)));
 

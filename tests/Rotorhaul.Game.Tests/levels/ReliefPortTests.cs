@@ -61,6 +61,8 @@ public class ReliefPortTests
         }, 120 * 120), "the truck did not reach the warehouse");
         Assert.True(Vector3.Distance(start, truck.Transform.Position) > 200f);
         Assert.Equal(2, Riding(truck).Count(l => InBed(truck, l)));
+        // Let go clear of the walls, they stand upright on the floor, as they were set down.
+        Assert.All(loads, l => Assert.True(l.Transform.Up.Y > 0.95f, $"a load lies at {l.Transform.Up}"));
         // Friction and the walls hold them: they shift, but well under a metre.
         Assert.InRange(furthestSlip, 0f, 0.8f);
     }

@@ -61,9 +61,10 @@ public sealed class PickUp(string zone, float cruise) : MissionStep
 /// <summary>
 /// Carries the load to the drop zone named <paramref name="zone"/> at <paramref name="cruise"/>, sinks until the
 /// hanging load is inside the zone, presses the drop button when it shows, and climbs away. A zone that takes several
-/// loads (a truck's bed) may be given a spot in it, <paramref name="offset"/> from its centre in the zone's own axes.
+/// loads (a truck's bed) may be given a spot in it, <paramref name="offset"/> from its centre in the zone's own axes,
+/// and a narrow bed a tighter <paramref name="radius"/> to stop within, so the load is let go clear of the walls.
 /// </summary>
-public sealed class Drop(string zone, float cruise, float hover, Vector3 offset = default) : MissionStep
+public sealed class Drop(string zone, float cruise, float hover, Vector3 offset = default, float radius = 1.0f) : MissionStep
 {
     int phase;
     DropTrigger? trigger;
@@ -84,10 +85,10 @@ public sealed class Drop(string zone, float cruise, float hover, Vector3 offset 
         switch (phase)
         {
             case 0:
-                if (c.FlyTo(centre, MathF.Max(cruise, centre.Y + hover + 3f), 1.0f)) phase = 1;
+                if (c.FlyTo(centre, MathF.Max(cruise, centre.Y + hover + 3f), radius)) phase = 1;
                 return false;
             case 1:
-                c.FlyTo(centre, centre.Y + hover, 1.0f);
+                c.FlyTo(centre, centre.Y + hover, radius);
                 var button = trigger.DropBtn;
                 if (button is { ActiveInHierarchy: true } && c.Velocity.Length() < 0.8f)
                 {
