@@ -100,7 +100,7 @@ public static class Level08CrashSite
         var droneCam = DroneManager.Instance?.DroneCam;
         var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
         var spot = TruckSpot(truck.Root, "Tow Bed Spot", BedSpot, tally, dropButton, droneCam);
-        var holo = WreckPickup(root, "Holo Wreck", wreck, spot);
+        var holo = CarPickup(root, "Holo Wreck", wreck, WreckAt, 35, spot, Hang, active: false);
 
         root.Children.Add(new SceneObject("Drive Route")
         {
@@ -117,22 +117,22 @@ public static class Level08CrashSite
     static readonly Color PickupColour = new(70, 200, 255, 150);
     static readonly Color SpotColour = new(80, 230, 120, 150);
 
-    /// <summary>The pickup zone over the wreck, lined up with the car so the hook takes it along its length.</summary>
-    static HologramTrigger WreckPickup(SceneObject root, string name, SceneObject wreck, CarHologram spot)
+    /// <summary>The pickup zone over a car standing at <paramref name="at"/>, lined up with it so the hook takes it along its length.</summary>
+    public static HologramTrigger CarPickup(SceneObject parent, string name, SceneObject car, Vector3 at, float heading, CarHologram spot, float hang, bool active = true)
     {
-        var zone = new SceneObject(name) { Active = false };
-        zone.Transform.LocalPosition = wreck.Transform.LocalPosition + new Vector3(0, Hang + 0.1f, 0);
-        zone.Transform.LocalEulerAngles = wreck.Transform.LocalEulerAngles;
-        ZoneMarker.Attach(zone, PickupColour, "BeeDrone", -Hang - 0.05f, 2.6f, 8f);
+        var zone = new SceneObject(name) { Active = active };
+        zone.Transform.LocalPosition = at + new Vector3(0, hang + 0.1f, 0);
+        zone.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+        ZoneMarker.Attach(zone, PickupColour, "BeeDrone", -hang - 0.05f, 2.6f, 8f);
         zone.AddComponent(new BoxCollider { Size = new Vector3(6, 6, 6), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
         var holo = new HologramTrigger
         {
-            DroneTag = "BeeDrone", MaxDistancetoTrig = 2.5f, MinAngletoTrig = 0.7f, LoadObj = wreck, PosVal = new Vector3(0, -Hang, 0),
+            DroneTag = "BeeDrone", MaxDistancetoTrig = 2.5f, MinAngletoTrig = 0.7f, LoadObj = car, PosVal = new Vector3(0, -hang, 0),
             RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = spot.Transform,
         };
         zone.AddComponent(holo);
-        root.Children.Add(zone);
+        parent.Children.Add(zone);
         return holo;
     }
 
@@ -153,22 +153,34 @@ public static class Level08CrashSite
     /// <summary>The scrapyard's gate at the road's end: the finish point, and its cut of the yard's crane.</summary>
     static SceneObject Finish(SceneObject root, TruckParts truck, SceneObject truckCam)
     {
-        var finish = new SceneObject("Scrapyard Finish");
-        finish.Transform.LocalPosition = FinishAt;
-        finish.Children.Add(Props.MarkerColumn(new Color(60, 220, 120, 255), 3f, 5f));
-        finish.Components.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(8f, 4f, 12f), Center = new Vector3(0, 2f, 0) });
-        finish.Components.Add(new MinimapMarker { Colour = new Color(60, 220, 120, 255), Shape = MarkerShape.Flag, Size = 16f, Enabled = false });
         var cut = new SceneObject("Scrapyard Cut") { Active = false };
-        var cam = new SceneObject("Cut Camera") { Components = { new Camera { FieldOfView = 55, Far = 900, Depth = 3 } } };
-        cam.Transform.LocalPosition = FinishAt + new Vector3(-14f, 8f, -6f);
-        cam.Transform.LookAt(FinishAt + new Vector3(4f, 0, 22f));
-        cut.Children.Add(cam);
         var parked = Vehicles.Truck(TruckStyle.Tow, 2);
         parked.Transform.LocalPosition = FinishAt + new Vector3(0, 0, 8f);
         cut.Children.Add(parked);
         var load = Vehicles.WreckedCar(0);
         load.Transform.LocalPosition = FinishAt + new Vector3(0, 0, 8f) + BedSpot;
         cut.Children.Add(load);
+        return DriveFinish(root, "Scrapyard Finish", FinishAt, 0, truck, truckCam, cut, FinishAt + new Vector3(-14f, 8f, -6f), FinishAt + new Vector3(4f, 0, 22f));
+    }
+
+    /// <summary>
+    /// A drive's finish point at <paramref name="at"/>, facing <paramref name="heading"/>, with its map flag off
+    /// until the truck is handed over; its finish cut <paramref name="cut"/> (already dressed with what it shows)
+    /// gets its camera and completes the level.
+    /// </summary>
+    public static SceneObject DriveFinish(SceneObject root, string name, Vector3 at, float heading, TruckParts truck, SceneObject truckCam,
+        SceneObject cut, Vector3 cutCamAt, Vector3 cutLookAt)
+    {
+        var finish = new SceneObject(name);
+        finish.Transform.LocalPosition = at;
+        finish.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+        finish.Children.Add(Props.MarkerColumn(new Color(60, 220, 120, 255), 3f, 5f));
+        finish.Components.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(8f, 4f, 12f), Center = new Vector3(0, 2f, 0) });
+        finish.Components.Add(new MinimapMarker { Colour = new Color(60, 220, 120, 255), Shape = MarkerShape.Flag, Size = 16f, Enabled = false });
+        var cam = new SceneObject("Cut Camera") { Components = { new Camera { FieldOfView = 55, Far = 900, Depth = 3 } } };
+        cam.Transform.LocalPosition = cutCamAt;
+        cam.Transform.LookAt(cutLookAt);
+        cut.Children.Add(cam);
         cut.AddComponent(new Level2FinishCutscene { Vehicle = truck.Root, VehicleCam = truckCam });
         root.Children.Add(cut);
         finish.Components.Add(new Level2FinishPoint

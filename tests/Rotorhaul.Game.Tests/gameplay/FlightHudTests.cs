@@ -127,16 +127,18 @@ public class FlightHudTests
 public class LevelResultTests
 {
     [Theory]
-    // seconds left at the finish (of level 3's 150), stars
-    [InlineData(149f, 3)]
-    [InlineData(76f, 3)]
-    [InlineData(74f, 2)]
+    // seconds left at the finish (of level 4's 145), stars
+    [InlineData(144f, 3)]
+    [InlineData(74f, 3)]
+    [InlineData(71f, 2)]
     [InlineData(38f, 2)]
     [InlineData(35f, 1)]
     [InlineData(0f, 1)]
     public void The_level_complete_panel_shows_the_award_and_stars_for_the_time_left(float left, int stars)
     {
-        using var run = new GamePlayRun(level: 3);
+        using var run = new GamePlayRun(level: 4);
+        // Level 4 unlocks level 5, whose drone would be offered first: already owned here.
+        Rotorhaul.Game.Core.Preferences.Instance.Drone4Purchased = 1;
         run.Seconds(0.5f);
         var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
         foreach (var ring in range.rings) range.RingPassed(ring);
@@ -162,6 +164,8 @@ public class MarkerColumnTests
     public void A_marker_column_fades_while_the_camera_is_inside_and_glows_again_outside()
     {
         using var run = new GamePlayRun(level: 4);
+        // Level 4 unlocks level 5, whose drone would be offered first: already owned here.
+        Rotorhaul.Game.Core.Preferences.Instance.Drone4Purchased = 1;
         run.Seconds(0.5f);
         var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
         foreach (var ring in range.rings) range.RingPassed(ring);
