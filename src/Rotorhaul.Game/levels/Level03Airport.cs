@@ -149,8 +149,15 @@ public static class Level03Airport
         var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
         var truckSpot = Level08CrashSite.TruckSpot(truck.Root, "Truck Bed Spot", TruckBed, tally, dropButton, droneCam, CarTag);
         var trailerSpot = Level08CrashSite.TruckSpot(trailer.Root, "Trailer Bed Spot", TrailerBed, tally, dropButton, droneCam, CarTag);
-        Level08CrashSite.CarPickup(movable, "Holo Car 1", cars[0], CarsAt[0], 0, truckSpot, Hang);
-        Level08CrashSite.CarPickup(movable, "Holo Car 2", cars[1], CarsAt[1], 0, trailerSpot, Hang);
+        var guide = new CargoGuide
+        {
+            zones =
+            [
+                Level08CrashSite.CarPickup(movable, "Holo Car 1", cars[0], CarsAt[0], 0, truckSpot, Hang),
+                Level08CrashSite.CarPickup(movable, "Holo Car 2", cars[1], CarsAt[1], 0, trailerSpot, Hang),
+            ],
+        };
+        root.AddComponent(guide);
 
         root.Children.Add(new SceneObject("Drive Route")
         {
@@ -171,7 +178,7 @@ public static class Level03Airport
         root.AddComponent(new Level3Cutscene
         {
             Aeroplane = plane, PlaneWing1 = wings[0], PlaneWing2 = wings[1], PlaneGate = gate, Cam = cutCam, MoveAbleCars = movable,
-            StaticCars = staticCars, CutsceneCam = rig, Vehicle = truck.Root, Trailer = trailer.Root, LivePlane = livePlane,
+            StaticCars = staticCars, CutsceneCam = rig, Vehicle = truck.Root, Trailer = trailer.Root, LivePlane = livePlane, guide = guide,
         });
     }
 
@@ -269,6 +276,7 @@ public sealed class Level3Cutscene : Component
     public SceneObject Vehicle = null!;
     public SceneObject Trailer = null!;
     public SceneObject LivePlane = null!;
+    public CargoGuide? guide;
 
     protected override void OnCreate()
     {
@@ -326,6 +334,6 @@ public sealed class Level3Cutscene : Component
         Core.Timer.Instance.StartTimer();
         gm.ShowMap();
         LivePlane.SetActive(true);
-        Opening.TakeControl();
+        Opening.TakeControl(guide);
     }
 }

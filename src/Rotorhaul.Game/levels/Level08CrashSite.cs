@@ -111,7 +111,9 @@ public static class Level08CrashSite
         });
         Scrapyard(root);
         Scenery(root);
-        root.AddComponent(new Level8Mechanism { Holo = holo.Owner });
+        var guide = new CargoGuide { zones = [holo] };
+        root.AddComponent(guide);
+        root.AddComponent(new Level8Mechanism { Holo = holo.Owner, guide = guide });
     }
 
     static readonly Color PickupColour = new(70, 200, 255, 150);
@@ -284,6 +286,7 @@ public static class Level08CrashSite
 public sealed class Level8Mechanism : Component
 {
     public SceneObject? Holo;
+    public CargoGuide? guide;
 
     const string Task = "Load the destroyed vehicle in the truck";
 
@@ -301,6 +304,6 @@ public sealed class Level8Mechanism : Component
         Core.Timer.Instance.StartTimer();
         gm.ShowMap();
         Holo?.SetActive(true);
-        Opening.TakeControl();
+        Opening.TakeControl(guide);
     }
 }

@@ -44,7 +44,7 @@ public class GamePlaySceneTests
     [Fact]
     public void The_mission_line_types_the_level_sentence_whole()
     {
-        using var run = new GamePlayRun(3);
+        using var run = new GamePlayRun(8);
         var line = AutoType.Instance;
         Assert.NotNull(line.message);
         string sentence = line.message!;
