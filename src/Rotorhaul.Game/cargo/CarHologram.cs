@@ -25,9 +25,14 @@ public sealed class CarHologram : Component
     public Vector3 Rot;
     public SceneObject? DroneCam;
 
+    /// <summary>How long the load may be out of the spot before the button goes: a load swinging under a braking drone leaves for a moment, and a press that had begun on the button must not be lost.</summary>
+    public float ExitGrace = 0.6f;
+
     UiButton? button;
     bool listening, dropped;
     Action? drop;
+
+    protected override void OnCreate() => PrepareCall(nameof(HideButton));
 
     protected override void OnActivate()
     {
@@ -44,13 +49,20 @@ public sealed class CarHologram : Component
     {
         if (dropped || other.Tag != Tag) return;
         MyCar = other.Other;
+        CancelCall(nameof(HideButton));
         DropBtn?.SetActive(true);
     }
 
     protected override void OnTriggerExit(ContactInfo other)
     {
-        if (dropped || other.Tag != Tag) return;
-        DropBtn?.SetActive(false);
+        if (dropped || other.Tag != Tag || other.Other != MyCar) return;
+        CallLater(nameof(HideButton), ExitGrace);
+    }
+
+    /// <summary>The load stayed out: the button goes until it comes back.</summary>
+    public void HideButton()
+    {
+        if (!dropped) DropBtn?.SetActive(false);
     }
 
     public void DropCar()
@@ -77,6 +89,7 @@ public sealed class CarHologram : Component
         }
         if (button is not null && drop is not null) button.OnClick -= drop;
         listening = false;
+        CancelCall(nameof(HideButton));
         DropBtn?.SetActive(false);
         RunLog.Mark("drop");
         TriggCount?.GetComponent<ObjectCounter>()?.Count();

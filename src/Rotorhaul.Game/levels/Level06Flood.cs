@@ -24,7 +24,7 @@ public static class Level06Flood
     {
         Number = 6,
         Name = "Flood",
-        TimeAllowance = 180,
+        TimeAllowance = 240,
         Briefing = "Flood: lift the cow and the goat out of the water with the Patrol's sling and set each down in a pen on the bank.",
         SuitableDrone = 3,
         Build = Build,
@@ -43,6 +43,8 @@ public static class Level06Flood
 
     /// <summary>Height of the dry bank's top, and of the flood's surface over the fields below it.</summary>
     public const float BankHeight = 2f;
+    /// <summary>Height of the pickup zones' centres over the flood bed, and how near them the drone must come.</summary>
+    public const float PickupHeight = 6f, PickupReach = 5f;
     public const float WaterLevel = 1.2f;
     /// <summary>The bank ends here; north of it (+Z) lies the flood.</summary>
     public const float BankEdge = 40f;
@@ -97,10 +99,12 @@ public static class Level06Flood
         root.Children.Add(tally);
         var cowPen = Spot(root, "Cow Pen Spot", CowPenAt, tally, dropButton, droneCam);
         var goatPen = Spot(root, "Goat Pen Spot", GoatPenAt, tally, dropButton, droneCam);
-        // The zones sit high enough that the drone is taken well above the water (it reaches 2.5 m round the centre);
-        // the sling then winches the animal up to its carrying place.
-        var holoCow = Pickup(root, "Holo Cow", cow, CowAt + new Vector3(0, 4.4f, 0), new Vector3(0, -3.3f, 0), cowPen);
-        var holoGoat = Pickup(root, "Holo Goat", goat, GoatAt + new Vector3(0, 3.8f, 0), new Vector3(0, -2.7f, 0), goatPen);
+        // The zones' centres stand 6 m over the animals' hooves and take the drone anywhere within 5 m of them, so a
+        // drone sinking into a column is taken at 6-11 m, far above the water; the sling then winches the animal up.
+        var holoCow = Pickup(root, "Holo Cow", cow, CowAt + new Vector3(0, PickupHeight, 0), new Vector3(0, -3.3f, 0), cowPen);
+        var holoGoat = Pickup(root, "Holo Goat", goat, GoatAt with { Y = PickupHeight }, new Vector3(0, -2.7f, 0), goatPen);
+        var guide = new CargoGuide { zones = [holoCow, holoGoat] };
+        root.AddComponent(guide);
 
         var boat = Boat();
         boat.Transform.LocalPosition = new Vector3(8, WaterLevel - 0.35f, 70);
@@ -115,7 +119,7 @@ public static class Level06Flood
         cam.Transform.LookAt(new Vector3(0, 0, 104));
         root.Children.Add(cam);
 
-        root.AddComponent(new Level6CutSCene { CutsceneCam = cam, Vehicle = boat, HoloCow = holoCow.Owner, HoloGoat = holoGoat.Owner });
+        root.AddComponent(new Level6CutSCene { CutsceneCam = cam, Vehicle = boat, HoloCow = holoCow.Owner, HoloGoat = holoGoat.Owner, guide = guide });
     }
 
     static readonly Color PickupColour = new(70, 200, 255, 150);
@@ -128,12 +132,13 @@ public static class Level06Flood
         zone.Transform.LocalPosition = at;
         var outward = at - pen.Transform.Position;
         zone.Transform.LocalRotation = Transform.LookRotation(outward with { Y = 0 }, Vector3.UnitY);
-        ZoneMarker.Attach(zone, PickupColour, "PoliceDrone", WaterLevel - at.Y + 0.05f, 2.4f, 8f);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(8, 8, 8), IsTrigger = true });
+        // The ring on the water is as wide as the reach: a drone over any part of it is close enough.
+        ZoneMarker.Attach(zone, PickupColour, "PoliceDrone", WaterLevel - at.Y + 0.05f, PickupReach, 12f);
+        zone.AddComponent(new BoxCollider { Size = new Vector3(12, 12, 12), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
         var holo = new HologramTrigger
         {
-            DroneTag = "PoliceDrone", MaxDistancetoTrig = 3.5f, MinAngletoTrig = 0.7f, LoadObj = animal, PosVal = carried,
+            DroneTag = "PoliceDrone", MaxDistancetoTrig = PickupReach, MinAngletoTrig = 0.7f, LoadObj = animal, PosVal = carried,
             RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = pen.Transform,
         };
         zone.AddComponent(holo);
@@ -146,8 +151,9 @@ public static class Level06Flood
     {
         var spot = new SceneObject(name) { Active = false };
         spot.Transform.LocalPosition = at;
-        ZoneMarker.Attach(spot, PenColour, "PoliceDrone", 0.05f, 3f, 10f);
-        spot.AddComponent(new BoxCollider { Size = new Vector3(7, 10, 7), Center = new Vector3(0, 5, 0), IsTrigger = true });
+        ZoneMarker.Attach(spot, PenColour, "PoliceDrone", 0.05f, 3.5f, 12f);
+        // The whole pen and high over it: the animal hanging under a drone that is still settling stays inside.
+        spot.AddComponent(new BoxCollider { Size = new Vector3(10, 12, 10), Center = new Vector3(0, 6, 0), IsTrigger = true });
         spot.AddComponent(new MinimapMarker { Colour = new Color(80, 230, 120, 255), Shape = MarkerShape.Square, Size = 12 });
         var pen = new CarHologram { TriggCount = tally, Tag = AnimalTag, DropBtn = dropButton, Pos = new Vector3(0, 0.02f, 0), Rot = new Vector3(0, 180, 0), DroneCam = droneCam };
         spot.AddComponent(pen);

@@ -12,6 +12,8 @@ public sealed class Level6CutSCene : Component
     public SceneObject? Vehicle;
     public SceneObject? HoloCow;
     public SceneObject? HoloGoat;
+    /// <summary>Points the arrow at the animals still in the water whenever the drone flies empty.</summary>
+    public Cargo.CargoGuide? guide;
 
     bool begun;
 
@@ -50,6 +52,6 @@ public sealed class Level6CutSCene : Component
         GameManager.InstanceIfAny?.ShowSceneButtons();
         Core.Timer.Instance?.StartTimer();
         GameManager.InstanceIfAny?.ShowMap();
-        Opening.TakeControl();
+        Opening.TakeControl(guide);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
@@ -102,6 +103,47 @@ public class CarHologramTests
         spot.Owner.SetActive(true);
         s.Click.Click();
         Assert.Equal(1, s.Counter.added);
+        Assert.False(s.Button.ActiveSelf);
+    }
+
+    /// <summary>
+    /// A person presses the button with the mouse while the drone brakes over the pen: the hanging load swings out of
+    /// the spot and back before the button is let go. The press still drops it; only a load that stays out hides the
+    /// button, and it comes back with the load.
+    /// </summary>
+    [Fact]
+    public void A_mouse_press_survives_the_load_swinging_out_and_back_and_the_button_follows_a_load_that_stays_out()
+    {
+        using var s = new Spot();
+        var spot = s.Add(Vector3.Zero);
+        var cow = s.Carry(Vector3.Zero);
+        var body = cow.GetComponent<RigidBody>()!;
+        var centre = Pointer.ScreenSize * 0.5f;
+        void Swing(Vector3 to, int frames) { body.MovePosition(to); s.F.Frames(frames); }
+
+        // Out for good: the button goes after a moment and comes back with the load.
+        Swing(new Vector3(9, 1, 0), 3);
+        Assert.True(s.Button.ActiveSelf);
+        s.F.Seconds(spot.ExitGrace + 0.1f);
+        Assert.False(s.Button.ActiveSelf);
+        Swing(new Vector3(0.5f, 1, 0), 3);
+        Assert.True(s.Button.ActiveSelf);
+
+        Pointer.Feed(centre, false);
+        s.F.Frames(1);
+        Pointer.Feed(centre, true);
+        s.F.Frames(1);
+        Assert.True(s.Click.IsPressed);
+        Swing(new Vector3(9, 1, 0), 12);
+        Swing(new Vector3(-0.5f, 1, 0), 12);
+        Swing(new Vector3(9, 1, 0), 12);
+        Assert.True(s.Button.ActiveSelf);
+        Pointer.Feed(centre, false);
+        s.F.Frames(1);
+        Assert.Equal(1, s.Counter.added);
+        Assert.Same(spot.Owner, cow.Parent);
+        Assert.False(s.Button.ActiveSelf);
+        s.F.Seconds(1f);
         Assert.False(s.Button.ActiveSelf);
     }
 
