@@ -18,6 +18,8 @@ public sealed class PickupHint : Component
     public UiText? label;
     /// <summary>The object shown while there is something to say.</summary>
     public SceneObject? shown;
+    /// <summary>What the hint gives way to when both would show in the same place (the drop button).</summary>
+    public SceneObject? givesWayTo;
 
     float lastReport = float.NegativeInfinity;
     public string Current { get; private set; } = "";
@@ -59,7 +61,8 @@ public sealed class PickupHint : Component
 
     protected override void OnFrame()
     {
-        bool show = Current.Length > 0 && GameTime.Now - lastReport < 0.15f;
+        // A button the player can press matters more than advice; both share one place on the screen.
+        bool show = Current.Length > 0 && GameTime.Now - lastReport < 0.15f && givesWayTo is not { ActiveInHierarchy: true };
         if (shown is not null && shown.ActiveSelf != show) shown.SetActive(show);
     }
 }

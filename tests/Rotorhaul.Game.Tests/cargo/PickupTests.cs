@@ -182,4 +182,20 @@ public class PickupTests
         Assert.Equal(advice, hint.Current);
         Assert.True(hint.shown.ActiveSelf);
     }
+
+    [Fact]
+    public void The_hint_gives_way_to_a_shown_drop_button_and_comes_back_when_it_goes()
+    {
+        using var f = new PlayFixture();
+        var button = new SceneObject("Drop Button") { Active = true };
+        var hint = new PickupHint { shown = new SceneObject("Hint") { Active = false }, givesWayTo = button };
+        f.Scene.Add(new SceneObject("Hints") { Components = { hint } });
+        f.Scene.Add(hint.shown);
+        f.Scene.Add(button);
+        for (int i = 0; i < 10; i++) { hint.Say(PickupHint.LowerLoad); f.Seconds(0.02f); }
+        Assert.False(hint.shown.ActiveSelf);
+        button.SetActive(false);
+        for (int i = 0; i < 10; i++) { hint.Say(PickupHint.LowerLoad); f.Seconds(0.02f); }
+        Assert.True(hint.shown.ActiveSelf);
+    }
 }

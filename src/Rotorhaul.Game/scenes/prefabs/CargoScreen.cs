@@ -32,6 +32,7 @@ public static class CargoScreen
         panel.SetActive(false);
         hint.label = text;
         hint.shown = panel;
+        hint.givesWayTo = drop;
         slot.Children.Add(panel);
         slot.AddComponent(hint);
     }
