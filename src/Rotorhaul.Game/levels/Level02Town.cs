@@ -58,6 +58,11 @@ public static class Level02Town
 
         var truck = VehiclePrefabs.Truck(TruckName, TruckStyle.Flatbed, 1);
         truck.Root.Transform.LocalPosition = TruckStart;
+        // Keys steer all or nothing: a slower wheel, and less lock once under way, make a tap a nudge within the lane
+        // rather than a swerve onto the pavement. At a crawl the full lock is still there for the corners.
+        truck.Controller.SteerSpeed = 55f;
+        truck.Controller.HighSpeedSteerAngle = 6f;
+        truck.Controller.SteerFalloffSpeed = 14f;
         root.Children.Add(truck.Root);
         truck.Root.AddComponent(new MinimapMarker { Colour = new Color(255, 214, 40, 255), Shape = MarkerShape.Triangle, Size = 13f });
 
@@ -273,6 +278,8 @@ public static class Level02Town
             var light = Props.TrafficLight();
             light.Transform.LocalPosition = at;
             light.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
+            // Half as big again, so the phase reads from a truck's cab well before the stop line.
+            light.Transform.LocalScale = new Vector3(1.5f);
             crossing.Children.Add(light);
             lamps.Add(light, road);
         }
