@@ -123,8 +123,29 @@ public static class Level02Town
         {
             Components = { new BoxCollider { IsTrigger = true, Size = new Vector3(900, 6, 400), Center = new Vector3(60, -3.8f, 330) }, new WaterTrigger() },
         });
+        QuayRailing(root);
         // The quay's edge: a low kerb a truck feels, not a wall.
         root.Children.Add(Solid("Quay Edge", new Vector3(60, 0.15f, HarbourZ + 25.2f), new Vector3(900, 0.3f, 0.4f)));
+    }
+
+    /// <summary>
+    /// A railing along the back of the harbour pavement, so a truck that swings wide out of the T or drifts along the
+    /// harbour road stays on the road instead of running onto the quay. Open only where the zebra's people walk.
+    /// </summary>
+    static void QuayRailing(SceneObject root)
+    {
+        var railing = new SceneObject("Quay Railing");
+        float z = HarbourZ + Roads.LaneWidth + 0.24f + Roads.PavementWidth + 0.35f;
+        foreach (var (from, to) in new[] { (-95f, 157f), (163f, 244f) })
+        {
+            const float piece = 8f;
+            int n = Math.Max(1, (int)MathF.Round((to - from) / piece));
+            float length = (to - from) / n;
+            for (int i = 0; i < n; i++)
+                Place(railing, Props.Fence(length), new Vector3(from + (i + 0.5f) * length, 0, z), 90f);
+            railing.Children.Add(Solid("Railing", new Vector3((from + to) * 0.5f, 0.6f, z), new Vector3(to - from, 1.2f, 0.3f)));
+        }
+        root.Children.Add(railing);
     }
 
     static SceneObject Solid(string name, Vector3 at, Vector3 size)
