@@ -209,7 +209,7 @@ public class FlightModelTests
         Assert.True(frame.Transform.LocalEulerAngles.X > 10f, $"frame pitch {frame.Transform.LocalEulerAngles}");
         rig.PlaceAt(new Vector3(rig.Position.X, 20f, rig.Position.Z));
         var force = rig.ForceOverOneStep();
-        // Full push straight ahead, and the lift of the specified model (20 m: h = 0.2) straight up.
+        // Full push straight ahead, and the lift of the plain model (20 m: h = 0.2) straight up.
         Assert.Equal(20f, force.Z, 0.01f);
         Assert.Equal(32f, force.Y, 0.01f);
         Assert.Equal(0f, force.X, 0.001f);
