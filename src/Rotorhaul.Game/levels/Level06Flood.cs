@@ -44,7 +44,7 @@ public static class Level06Flood
     /// <summary>Height of the dry bank's top, and of the flood's surface over the fields below it.</summary>
     public const float BankHeight = 2f;
     /// <summary>Height of the pickup zones' centres over the flood bed, and how near them the drone must come.</summary>
-    public const float PickupHeight = 6f, PickupReach = 5f;
+    public const float PickupHeight = 7f, PickupReach = 6.5f, PickupRing = 4.5f;
     public const float WaterLevel = 1.2f;
     /// <summary>The bank ends here; north of it (+Z) lies the flood.</summary>
     public const float BankEdge = 40f;
@@ -99,8 +99,9 @@ public static class Level06Flood
         root.Children.Add(tally);
         var cowPen = Spot(root, "Cow Pen Spot", CowPenAt, tally, dropButton, droneCam);
         var goatPen = Spot(root, "Goat Pen Spot", GoatPenAt, tally, dropButton, droneCam);
-        // The zones' centres stand 6 m over the animals' hooves and take the drone anywhere within 5 m of them, so a
-        // drone sinking into a column is taken at 6-11 m, far above the water; the sling then winches the animal up.
+        // The zones' centres stand 7 m over the animals' hooves and take the drone anywhere within 6.5 m of them, so a
+        // drone with any part over a ring is taken from 11 m down to 7 m, far above the water; the sling then winches
+        // the animal up. Seen from the follow camera, a drone that looks right over the animal is still metres short.
         var holoCow = Pickup(root, "Holo Cow", cow, CowAt + new Vector3(0, PickupHeight, 0), new Vector3(0, -3.3f, 0), cowPen);
         var holoGoat = Pickup(root, "Holo Goat", goat, GoatAt with { Y = PickupHeight }, new Vector3(0, -2.7f, 0), goatPen);
         var guide = new CargoGuide { zones = [holoCow, holoGoat] };
@@ -132,13 +133,15 @@ public static class Level06Flood
         zone.Transform.LocalPosition = at;
         var outward = at - pen.Transform.Position;
         zone.Transform.LocalRotation = Transform.LookRotation(outward with { Y = 0 }, Vector3.UnitY);
-        // The ring on the water is as wide as the reach: a drone over any part of it is close enough.
-        ZoneMarker.Attach(zone, PickupColour, "PoliceDrone", WaterLevel - at.Y + 0.05f, PickupReach, 12f);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(12, 12, 12), IsTrigger = true });
+        // A drone with any part over the ring (its body reaches 1.1 m round its centre) is close enough.
+        ZoneMarker.Attach(zone, PickupColour, "PoliceDrone", WaterLevel - at.Y + 0.05f, PickupRing, 13f);
+        zone.AddComponent(new BoxCollider { Size = new Vector3(14, 14, 14), IsTrigger = true });
         zone.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
         var holo = new HologramTrigger
         {
-            DroneTag = "PoliceDrone", MaxDistancetoTrig = PickupReach, MinAngletoTrig = 0.7f, LoadObj = animal, PosVal = carried,
+            // Any facing: nothing on screen says which way the zone's axis runs, and a drone hovering in the column
+            // turned the wrong way was simply not taken.
+            DroneTag = "PoliceDrone", MaxDistancetoTrig = PickupReach, MinAngletoTrig = 0.7f, IgnoreRotation = true, LoadObj = animal, PosVal = carried,
             RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = pen.Transform,
         };
         zone.AddComponent(holo);
