@@ -421,7 +421,8 @@ public static class Level02Town
         float pave = Roads.LaneWidth + 0.24f + Roads.PavementWidth * 0.6f;
         Walkers(people, "Pavement West", new[] { new Vector3(-pave, 0, -210f), new Vector3(-pave, 0, -75f) }, 3, 5);
         Walkers(people, "Pavement East", new[] { new Vector3(pave, 0, -40f), new Vector3(pave, 0, 80f) }, 3, 8);
-        Walkers(people, "Harbour Walk", new[] { new Vector3(20f, 0, HarbourZ + pave), new Vector3(150f, 0, HarbourZ + pave) }, 3, 11);
+        // The harbour walk starts well clear of the T, where a truck swinging wide out of the turn may cross the kerb.
+        Walkers(people, "Harbour Walk", new[] { new Vector3(50f, 0, HarbourZ + pave), new Vector3(150f, 0, HarbourZ + pave) }, 3, 11);
         root.Children.Add(people);
     }
 
