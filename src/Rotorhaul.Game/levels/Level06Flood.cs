@@ -173,7 +173,9 @@ public static class Level06Flood
             b.Box(new Vector3(0, BankHeight * 0.5f, 0), new Vector3(width, BankHeight, depth), Palette.Dirt);
             b.Box(new Vector3(0, BankHeight + 0.01f, 0), new Vector3(width, 0.02f, depth - 1f), Palette.Grass);
         });
-        var bank = new SceneObject("Bank").With(Part("Bank", mesh));
+        // "Placeable": an animal carried low over the field touches the grass and stands on it, as it would; the
+        // level is not lost for it (lowering an animal into its pen, a person sinks until it touches).
+        var bank = new SceneObject("Bank") { Tag = "Placeable" }.With(Part("Bank", mesh));
         bank.Transform.LocalPosition = new Vector3(0, 0, BankEdge - depth * 0.5f);
         bank.AddComponent(new BoxCollider { Size = new Vector3(width, BankHeight, depth), Center = new Vector3(0, BankHeight * 0.5f, 0) });
         root.Children.Add(bank);
