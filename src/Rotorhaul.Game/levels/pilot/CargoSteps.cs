@@ -59,29 +59,25 @@ public sealed class PickUp(string zone, float cruise) : MissionStep
 }
 
 /// <summary>
-/// Carries the load to the drop zone named <paramref name="zone"/> at <paramref name="cruise"/>, sinks until the
-/// hanging load is inside the zone, presses the drop button when it shows, and climbs away. A zone that takes several
-/// loads (a truck's bed) may be given a spot in it, <paramref name="offset"/> from its centre in the zone's own axes,
-/// and a narrow bed a tighter <paramref name="radius"/> to stop within, so the load is let go clear of the walls.
+/// Carries the hanging load to a place at <paramref name="cruise"/>, sinks to <paramref name="hover"/> over it, presses
+/// the drop button once it shows and the drone is nearly still, and when the load is delivered hovers a moment so it
+/// falls clear before the next step climbs away.
 /// </summary>
-public sealed class Drop(string zone, float cruise, float hover, Vector3 offset = default, float radius = 1.0f) : MissionStep
+public abstract class SetDownStep(float cruise, float hover, float radius) : MissionStep
 {
     int phase;
-    DropTrigger? trigger;
-    int dropsBefore;
     float wait;
 
-    public override string Name => "drop at " + zone;
+    /// <summary>Finds what the load goes to; false while it is not there yet.</summary>
+    protected abstract bool Find(PilotControls c);
+    protected abstract Vector3 Centre { get; }
+    protected abstract SceneObject? Button { get; }
+    protected abstract bool Delivered { get; }
 
     public override bool Tick(PilotControls c)
     {
-        if (trigger is null)
-        {
-            trigger = c.Find(zone)?.GetComponent<DropTrigger>();
-            if (trigger is null) return false;
-            dropsBefore = trigger.dropedluggages;
-        }
-        var centre = trigger.Transform.TransformPoint(offset);
+        if (!Find(c)) return false;
+        var centre = Centre;
         switch (phase)
         {
             case 0:
@@ -89,21 +85,43 @@ public sealed class Drop(string zone, float cruise, float hover, Vector3 offset 
                 return false;
             case 1:
                 c.FlyTo(centre, centre.Y + hover, radius);
-                var button = trigger.DropBtn;
-                if (button is { ActiveInHierarchy: true } && c.Velocity.Length() < 0.8f)
-                {
-                    c.Press(button.GetComponent<UiButton>());
-                    if (trigger.dropedluggages > dropsBefore) phase = 2;
-                }
+                if (Button is { ActiveInHierarchy: true } button && c.Velocity.Length() < 0.8f)
+                    c.Press(button.GetComponent<UiButton>() ?? button.GetComponentInChildren<UiButton>());
+                if (Delivered) phase = 2;
                 return false;
             default:
-                // Let the load fall clear before climbing away.
                 c.Release();
                 c.HoverAt(centre.Y + hover);
                 wait += Engine.Timing.GameTime.Delta;
                 return wait > 0.8f;
         }
     }
+}
+
+/// <summary>
+/// Sets the load down in the drop zone named <paramref name="zone"/>. A zone that takes several loads (a truck's bed)
+/// may be given a spot in it, <paramref name="offset"/> from its centre in the zone's own axes, and a narrow bed a
+/// tighter <paramref name="radius"/> to stop within, so the load is let go clear of the walls.
+/// </summary>
+public sealed class Drop(string zone, float cruise, float hover, Vector3 offset = default, float radius = 1.0f)
+    : SetDownStep(cruise, hover, radius)
+{
+    DropTrigger? trigger;
+    int dropsBefore;
+
+    public override string Name => "drop at " + zone;
+
+    protected override bool Find(PilotControls c)
+    {
+        if (trigger is not null) return true;
+        trigger = c.Find(zone)?.GetComponent<DropTrigger>();
+        if (trigger is not null) dropsBefore = trigger.dropedluggages;
+        return trigger is not null;
+    }
+
+    protected override Vector3 Centre => trigger!.Transform.TransformPoint(offset);
+    protected override SceneObject? Button => trigger!.DropBtn;
+    protected override bool Delivered => trigger!.dropedluggages > dropsBefore;
 }
 
 /// <summary>Flies the checkpoint course of the named controller to its end.</summary>

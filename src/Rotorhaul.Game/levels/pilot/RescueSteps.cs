@@ -1,4 +1,6 @@
+using System.Numerics;
 using Rotorhaul.Engine.Physics;
+using Rotorhaul.Engine.Scene;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Cargo;
 
@@ -37,39 +39,15 @@ public sealed class Board(string zone, float cruise) : MissionStep
     }
 }
 
-/// <summary>
-/// Carries the load to the vehicle spot named <paramref name="spot"/> at <paramref name="cruise"/>, sinks until the
-/// hanging load is inside it, presses the drop button when it shows, and waits for the load to be set down.
-/// </summary>
-public sealed class SetOnSpot(string spot, float cruise, float hover) : MissionStep
+/// <summary>Sets the load down on the vehicle spot named <paramref name="spot"/>, waiting until the spot has taken it.</summary>
+public sealed class SetOnSpot(string spot, float cruise, float hover) : SetDownStep(cruise, hover, 1.0f)
 {
-    int phase;
-    float wait;
     CarHologram? target;
 
     public override string Name => "set down on " + spot;
 
-    public override bool Tick(PilotControls c)
-    {
-        target ??= c.Find(spot)?.GetComponent<CarHologram>();
-        if (target is null) return false;
-        var centre = target.Transform.Position;
-        switch (phase)
-        {
-            case 0:
-                if (c.FlyTo(centre, MathF.Max(cruise, centre.Y + hover + 3f), 1.0f)) phase = 1;
-                return false;
-            case 1:
-                c.FlyTo(centre, centre.Y + hover, 1.0f);
-                if (target.DropBtn is { ActiveInHierarchy: true } button && c.Velocity.Length() < 0.8f)
-                    c.Press(button.GetComponent<UiButton>() ?? button.GetComponentInChildren<UiButton>());
-                if (target.MyCar is { } load && load.Parent == target.Owner) phase = 2;
-                return false;
-            default:
-                c.Release();
-                c.HoverAt(centre.Y + hover);
-                wait += Engine.Timing.GameTime.Delta;
-                return wait > 0.8f;
-        }
-    }
+    protected override bool Find(PilotControls c) => (target ??= c.Find(spot)?.GetComponent<CarHologram>()) is not null;
+    protected override Vector3 Centre => target!.Transform.Position;
+    protected override SceneObject? Button => target!.DropBtn;
+    protected override bool Delivered => target!.MyCar is { } load && load.Parent == target.Owner;
 }
