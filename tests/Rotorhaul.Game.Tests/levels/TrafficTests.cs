@@ -152,16 +152,23 @@ public class TrafficSensorTests
         Assert.True(mover.Speed > 0f);
     }
 
-    [Fact]
-    public void A_car_really_stops_behind_a_truck_standing_in_its_lane_and_goes_once_it_has_gone()
+    /// <summary>The player's truck standing in the car's lane 40 m on, and the car stopped behind it.</summary>
+    static SceneObject TruckStoppingCar(TrafficRig rig, PathMover mover)
     {
-        using var rig = new TrafficRig();
-        var (car, mover, _) = Car(rig);
         var truck = new SceneObject("Truck") { Tag = "Vehicle", Components = { new RigidBody { IsKinematic = true }, new BoxCollider { Size = new Vector3(2.5f, 3f, 9f), Center = new Vector3(0, 1.5f, 0) } } };
         truck.Transform.Position = new Vector3(0, 0, 40f);
         rig.Scene.Add(truck);
         rig.Host.RunSeconds(12f);
         Assert.Equal(0f, mover.Speed);
+        return truck;
+    }
+
+    [Fact]
+    public void A_car_really_stops_behind_a_truck_standing_in_its_lane_and_goes_once_it_has_gone()
+    {
+        using var rig = new TrafficRig();
+        var (car, mover, _) = Car(rig);
+        var truck = TruckStoppingCar(rig, mover);
         float front = car.Transform.Position.Z;
         Assert.InRange(front, 28f, 36f);
         truck.Transform.Position = new Vector3(30f, 0, 40f);
@@ -174,11 +181,7 @@ public class TrafficSensorTests
     {
         using var rig = new TrafficRig();
         var (car, mover, sensor) = Car(rig);
-        var truck = new SceneObject("Truck") { Tag = "Vehicle", Components = { new RigidBody { IsKinematic = true }, new BoxCollider { Size = new Vector3(2.5f, 3f, 9f), Center = new Vector3(0, 1.5f, 0) } } };
-        truck.Transform.Position = new Vector3(0, 0, 40f);
-        rig.Scene.Add(truck);
-        rig.Host.RunSeconds(12f);
-        Assert.Equal(0f, mover.Speed);
+        var truck = TruckStoppingCar(rig, mover);
         float front = car.Transform.Position.Z;
         // A person steps through the sensor and out again while the truck stands there.
         Component.NotifyTriggerEntry(sensor, TrafficRig.Touch("Pedestrian"));
