@@ -45,7 +45,7 @@ public sealed class HeadlessProfile : IBenchCommand
         try
         {
             using var runtime = new Runtime();
-            GameSetup.Configure(runtime, window: false);
+            GameSetup.Configure(runtime);
             RunStatus.Choose(level, null);
             runtime.FrameEnded += static () => KeyValueStore.Shared.Flush();
             runtime.Scenes.LoadNow("GamePlay");

@@ -29,7 +29,7 @@ public sealed class LoadBench : IBenchCommand
         try
         {
             using var runtime = new Runtime();
-            GameSetup.Configure(runtime, window: false);
+            GameSetup.Configure(runtime);
             RunStatus.Choose(level, null);
             double Load()
             {

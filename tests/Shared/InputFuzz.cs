@@ -54,7 +54,7 @@ public static class InputFuzz
         string? first = null;
         try
         {
-            GameSetup.Configure(host.Runtime, window: false);
+            GameSetup.Configure(host.Runtime);
             host.Runtime.Scenes.LoadNow(GamePlayScene.Name);
             var rng = new Random(seed);
             var scene = host.Runtime.Scenes.Active!;

@@ -1,14 +1,13 @@
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
-using Rotorhaul.Game.Scenes;
 
 namespace Rotorhaul.Game.Scenes;
 
 /// <summary>Prepares a runtime to run the game: its scenes and the systems the game relies on.</summary>
 public static class GameSetup
 {
-    public static void Configure(Runtime runtime, bool window)
+    public static void Configure(Runtime runtime)
     {
         runtime.Scenes.Registry = GameScenes.CreateRegistry();
         KeepAcrossScenes.created = false;

@@ -127,7 +127,7 @@ public static class GameProgram
     {
         BeforePlay?.Invoke();
         using var runtime = new Runtime();
-        GameSetup.Configure(runtime, window: !options.Headless);
+        GameSetup.Configure(runtime);
         DesktopSettings.Current.Apply(startOfRun: true);
         if (options.Level is int level) RunStatus.Choose(level, options.Drone);
         runtime.FrameEnded += FlushStore;

@@ -35,7 +35,7 @@ internal sealed class FrontEndRun : IDisposable
         DebugLog.ToConsole = false;
         Log = DebugLog.StartCapture();
         Host = new HeadlessHost();
-        GameSetup.Configure(Host.Runtime, window: false);
+        GameSetup.Configure(Host.Runtime);
         progress?.Invoke(Preferences.Instance);
     }
 

@@ -29,7 +29,7 @@ internal sealed class GamePlayRun : IDisposable
         KeyValueStore.Shared.SetInt("droneid", droneId);
         DebugLog.ToConsole = false;
         Host = new HeadlessHost();
-        GameSetup.Configure(Host.Runtime, window: false);
+        GameSetup.Configure(Host.Runtime);
         Host.Runtime.Scenes.LoadNow(GamePlayScene.Name);
         Host.Step();
         if (skipOpening) Host.StepUntil(HandedOver, (int)(60f / Host.FrameTime));

@@ -21,7 +21,7 @@ public class SandboxStepsTests
     {
         using var log = DebugLog.StartCapture();
         using var host = new HeadlessHost(frameTime: 0.01f);
-        GameSetup.Configure(host.Runtime, window: false);
+        GameSetup.Configure(host.Runtime);
         var scene = host.Runtime.Scenes.LoadNow(name);
         var script = scene.FindFirst<SandboxScript>()!;
         host.Step();
