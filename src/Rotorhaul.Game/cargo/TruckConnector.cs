@@ -21,6 +21,10 @@ public sealed class TruckConnector : Component
     Action? join;
     bool joined;
 
+    public bool Joined => joined;
+    /// <summary>Raised once, when the trailer has been coupled.</summary>
+    public event Action? Coupled;
+
     protected override void OnActivate()
     {
         // The scene's join button presses this connector; bound once however often it is shown.
@@ -35,7 +39,7 @@ public sealed class TruckConnector : Component
     {
         if (joined || other.Tag != "Trailorconnect") return;
         JoinBtn?.SetActive(true);
-        Trailor = other.Other.Parent?.Parent ?? other.Other.Parent;
+        Trailor = OwnerOf(other.Other);
     }
 
     protected override void OnTriggerExit(ContactInfo other)
@@ -60,5 +64,17 @@ public sealed class TruckConnector : Component
         JoinBtn?.SetActive(false);
         if (button is not null && join is not null) button.OnClick -= join;
         RunLog.Mark("couple");
+        Coupled?.Invoke();
+    }
+
+    /// <summary>
+    /// The trailer that owns a coupling point: the nearest parent that is a trailer. The point may sit on the trailer
+    /// itself or deeper in its model, and the trailer itself under a level's root.
+    /// </summary>
+    static SceneObject? OwnerOf(SceneObject point)
+    {
+        for (var o = point.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<Trailer>() is not null) return o;
+        return point.Parent?.Parent ?? point.Parent;
     }
 }

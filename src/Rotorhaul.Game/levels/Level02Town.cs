@@ -513,16 +513,19 @@ public static class Level02Town
     {
         var poles = new SceneObject("Poles");
         float z = HarbourZ - Roads.LaneWidth - 0.24f - Roads.PavementWidth + 0.35f;
-        for (int i = 0; i < 8; i++)
-        {
-            var pole = Props.UtilityPole();
-            pole.Components.Add(new RigidBody { IsKinematic = true, Mass = 120f });
-            pole.Components.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.4f, 8f, 0.4f), Center = new Vector3(0, 4f, 0) });
-            pole.Components.Add(new PoleSensor());
-            pole.Transform.LocalPosition = new Vector3(35f + i * 26f, 0, z);
-            poles.Children.Add(pole);
-        }
+        for (int i = 0; i < 8; i++) poles.Children.Add(BreakablePole(new Vector3(35f + i * 26f, 0, z)));
         root.Children.Add(poles);
+    }
+
+    /// <summary>A utility pole that a vehicle knocks over: a kinematic body with a trigger that its sensor watches.</summary>
+    public static SceneObject BreakablePole(Vector3 at)
+    {
+        var pole = Props.UtilityPole();
+        pole.Components.Add(new RigidBody { IsKinematic = true, Mass = 120f });
+        pole.Components.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.4f, 8f, 0.4f), Center = new Vector3(0, 4f, 0) });
+        pole.Components.Add(new PoleSensor());
+        pole.Transform.LocalPosition = at;
+        return pole;
     }
 
     static void Finish(SceneObject root, TruckParts truck, SceneObject truckCam)

@@ -67,19 +67,7 @@ public static class Level08CrashSite
         pad.Transform.LocalPosition = SpawnAt + new Vector3(0, 0.03f, 0);
         root.Children.Add(pad);
 
-        var truck = VehiclePrefabs.Truck("Tow Truck", TruckStyle.Tow, 2);
-        truck.Root.Transform.LocalPosition = TruckStart;
-        truck.Controller.PlayerControl = false;
-        truck.Body.Constraints = BodyConstraints.FreezeAll;
-        truck.Root.AddComponent(new MinimapMarker { Colour = new Color(255, 214, 40, 255), Shape = MarkerShape.Triangle, Size = 13f });
-        root.Children.Add(truck.Root);
-        var cam = new SceneObject("Vehicle Camera")
-        {
-            Active = false,
-            Components = { new Camera { FieldOfView = 60, Far = 900, Depth = 2 }, new VehicleCamera { Target = truck.Root, Height = 4.5f, Distance = 12f } },
-        };
-        truck.Controller.Camera = cam.GetComponent<VehicleCamera>();
-        root.Children.Add(cam);
+        var truck = WaitingTruck(root, "Tow Truck", TruckStyle.Tow, 2, TruckStart, 4.5f, 12f, out var cam);
 
         var wreck = Vehicles.WreckedCar(0);
         wreck.Name = "Destroyed Car";
@@ -114,6 +102,28 @@ public static class Level08CrashSite
         var guide = new CargoGuide { zones = [holo] };
         root.AddComponent(guide);
         root.AddComponent(new Level8Mechanism { Holo = holo.Owner, guide = guide });
+    }
+
+    /// <summary>
+    /// The truck the player is handed after the drone work, parked and frozen at <paramref name="at"/> (the drone may
+    /// brush past it), on the map, with its follow camera (off until the hand-over).
+    /// </summary>
+    public static TruckParts WaitingTruck(SceneObject root, string name, TruckStyle style, int paint, Vector3 at, float camHeight, float camDistance, out SceneObject cam)
+    {
+        var truck = VehiclePrefabs.Truck(name, style, paint);
+        truck.Root.Transform.LocalPosition = at;
+        truck.Controller.PlayerControl = false;
+        truck.Body.Constraints = BodyConstraints.FreezeAll;
+        truck.Root.AddComponent(new MinimapMarker { Colour = new Color(255, 214, 40, 255), Shape = MarkerShape.Triangle, Size = 13f });
+        root.Children.Add(truck.Root);
+        cam = new SceneObject("Vehicle Camera")
+        {
+            Active = false,
+            Components = { new Camera { FieldOfView = 60, Far = 900, Depth = 2 }, new VehicleCamera { Target = truck.Root, Height = camHeight, Distance = camDistance } },
+        };
+        truck.Controller.Camera = cam.GetComponent<VehicleCamera>();
+        root.Children.Add(cam);
+        return truck;
     }
 
     static readonly Color PickupColour = new(70, 200, 255, 150);

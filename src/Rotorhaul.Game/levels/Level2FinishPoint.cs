@@ -101,3 +101,17 @@ public sealed class Level2FinishCutscene : Component
 
     public void MakeGameComplete() => GameManager.InstanceIfAny?.LevelComplete();
 }
+
+/// <summary>
+/// Hides what the finish cut's parked copy stands in for besides the vehicle itself (a towed trailer and its load),
+/// so the real one is not left standing, or falling, beside the copy.
+/// </summary>
+public sealed class FinishCutHides : Component
+{
+    public SceneObject[] Hidden = [];
+
+    protected override void OnActivate()
+    {
+        foreach (var o in Hidden) o.SetActive(false);
+    }
+}

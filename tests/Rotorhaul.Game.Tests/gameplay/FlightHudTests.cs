@@ -42,7 +42,7 @@ public class FlightHudTests
         Assert.True(hud.targetMarker.GetComponent<MinimapMarker>()!.IsActiveAndEnabled);
         Assert.Equal(target.Position, hud.targetMarker.Transform.Position);
 
-        // Turn about: the first ring is now behind.
+        // Turn about: the wreck to lift is now behind.
         run.Hold("Turn", 1);
         run.Seconds(9);
         run.Release("Turn");
@@ -55,7 +55,7 @@ public class FlightHudTests
         float metres = Vector3.Distance(run.Position, target.Position);
         Assert.Equal(MetreText.Of((int)MathF.Round(metres)), hud.pointerText!.Text);
 
-        // Facing it again, the pointer goes: the arrow and the ring are in view.
+        // Facing it again, the pointer goes: the arrow and the wreck's pickup are in view.
         run.Hold("Turn", -1);
         run.Seconds(9);
         run.Release("Turn");
@@ -66,7 +66,7 @@ public class FlightHudTests
     [Fact]
     public void The_arrow_turns_its_face_to_the_camera_and_lifts_its_nose_when_it_points_away()
     {
-        // A ring course whose first ring lies straight ahead of the pad.
+        // The junkyard's wreck lies straight ahead of the pad.
         using var run = new GamePlayRun(level: 4);
         run.Slider.Value = run.Heli.SliderFor(6f);
         run.Seconds(4);
@@ -74,7 +74,7 @@ public class FlightHudTests
         var model = arrow.FindChild("Arrow Mesh")!.Transform;
         var camera = DroneManager.Instance.DroneCam.Transform;
 
-        // The ring is ahead, the camera behind: the model's tip (its +Y, built upright) rises.
+        // The wreck is ahead, the camera behind: the model's tip (its +Y, built upright) rises.
         var tip = Vector3.Transform(Vector3.UnitY, model.Rotation);
         Assert.True(tip.Y > 0.3f, $"tip {tip}");
 
@@ -90,7 +90,7 @@ public class FlightHudTests
         Assert.True(MathF.Abs(Vector3.Dot(face, Vector3.Normalize(Vector3.Cross(forward, toCamera)))) < 0.05f, $"face {face}, forward {forward}, camera {toCamera}");
         Assert.True(MathF.Abs(Vector3.Dot(face, toCamera)) > 0.5f, "the flat side is seen, not the edge");
 
-        // Turned about, the ring lies behind: the model does not point back at the camera but to the side to turn to.
+        // Turned about, the wreck lies behind: the model does not point back at the camera but to the side to turn to.
         run.Hold("Turn", -1);
         run.Seconds(4.5f);
         run.Release("Turn");
@@ -127,12 +127,12 @@ public class FlightHudTests
 public class LevelResultTests
 {
     [Theory]
-    // seconds left at the finish (of level 4's 145), stars
-    [InlineData(144f, 3)]
-    [InlineData(74f, 3)]
-    [InlineData(71f, 2)]
-    [InlineData(38f, 2)]
-    [InlineData(35f, 1)]
+    // seconds left at the finish (of level 4's 200), stars
+    [InlineData(199f, 3)]
+    [InlineData(101f, 3)]
+    [InlineData(99f, 2)]
+    [InlineData(51f, 2)]
+    [InlineData(49f, 1)]
     [InlineData(0f, 1)]
     public void The_level_complete_panel_shows_the_award_and_stars_for_the_time_left(float left, int stars)
     {
@@ -140,20 +140,22 @@ public class LevelResultTests
         // Level 4 unlocks level 5, whose drone would be offered first: already owned here.
         Rotorhaul.Game.Core.Preferences.Instance.Drone4Purchased = 1;
         run.Seconds(0.5f);
-        var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
-        foreach (var ring in range.rings) range.RingPassed(ring);
-        Rotorhaul.Game.Core.Timer.Instance.totalTime = left + 2f;
-        Assert.True(range.Landed());
-        run.Seconds(2.1f);
         var gm = Rotorhaul.Game.Core.GameManager.Instance;
+        // The tally's award for the last load, and the level completed two seconds on.
+        const int award = 500;
+        Rotorhaul.Game.Core.Timer.Instance.totalTime = left + 2f;
+        gm.AddScore(award);
+        run.Seconds(2f);
+        gm.LevelComplete();
+        run.Seconds(0.1f);
         Assert.True(gm.pnLevelComplete.ActiveInHierarchy);
         run.Seconds(1.5f);
 
         var result = run.Host.Runtime.Scenes.Active!.FindFirst<LevelResult>()!;
         Assert.Equal(stars, result.Stars);
         // What the run paid: the award's count-up and the coin fly-in's own credit.
-        Assert.Equal("+" + (2 * range.award) + " $", result.award!.Text);
-        Assert.Equal("Balance: " + (2 * range.award) + " $", result.balance!.Text);
+        Assert.Equal("+" + (2 * award) + " $", result.award!.Text);
+        Assert.Equal("Balance: " + (2 * award) + " $", result.balance!.Text);
         for (int i = 0; i < 3; i++) Assert.Equal(i < stars, result.stars[i].Color.Equals(Engine.UI.UiTheme.Gold));
     }
 }
@@ -167,16 +169,19 @@ public class MarkerColumnTests
         // Level 4 unlocks level 5, whose drone would be offered first: already owned here.
         Rotorhaul.Game.Core.Preferences.Instance.Drone4Purchased = 1;
         run.Seconds(0.5f);
-        var range = run.Host.Runtime.Scenes.Active!.FindFirst<FlightRange>()!;
-        foreach (var ring in range.rings) range.RingPassed(ring);
-        var column = range.goalMarker!.GetComponent<Rotorhaul.Game.Content.MarkerColumnFade>()!;
+        // The recycling plant's finish marker, shown as coupling the trailer shows it.
+        var level4 = run.Host.Runtime.Scenes.Active!.FindActive("Level 4")!;
+        var finish = level4.GetComponentInChildren<Rotorhaul.Game.Levels.Level2FinishPoint>(includeInactive: true)!.Owner;
+        finish.SetActive(true);
+        var marker = finish.GetChild(0);
+        var column = marker.GetComponent<Rotorhaul.Game.Content.MarkerColumnFade>()!;
         byte full = column.column!.Colour.A;
         var camera = DroneManager.Instance.DroneCam;
         camera.GetComponent<FollowTargetCamera>()!.Target = null;
-        camera.Transform.Position = range.goalMarker.Transform.Position + new Vector3(1, 4, 0);
+        camera.Transform.Position = marker.Transform.Position + new Vector3(1, 4, 0);
         run.Seconds(1.5f);
         Assert.True(column.column.Colour.A < full * 0.2f, $"alpha {column.column.Colour.A} of {full} inside");
-        camera.Transform.Position = range.goalMarker.Transform.Position + new Vector3(20, 4, 0);
+        camera.Transform.Position = marker.Transform.Position + new Vector3(20, 4, 0);
         run.Seconds(1.5f);
         Assert.Equal(full, column.column.Colour.A);
     }

@@ -3,7 +3,9 @@ using Rotorhaul.Engine;
 using Rotorhaul.Engine.Input;
 using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
+using Rotorhaul.Engine.UI;
 using Rotorhaul.Engine.Vehicles;
+using Rotorhaul.Game.Cargo;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Levels.Traffic;
 
@@ -42,6 +44,10 @@ public sealed class DrivePilot : Component
     /// <summary>From the truck's origin to its front bumper, metres.</summary>
     public float nose = 4.5f;
 
+    /// <summary>A trailer's coupling to make before the drive, when the level has one waiting for this truck.</summary>
+    public TruckConnector? coupling;
+    bool lookedForCoupling;
+
     int next = 1;
     readonly List<Collider> found = new(16);
 
@@ -63,6 +69,17 @@ public sealed class DrivePilot : Component
             || GameManager.InstanceIfAny is not { } gm || gm.isCompleted || gm.isOver)
         {
             Release();
+            return;
+        }
+
+        if (!lookedForCoupling)
+        {
+            lookedForCoupling = true;
+            coupling ??= scene?.FindFirst<TruckConnector>();
+        }
+        if (coupling is { Joined: false } c && c.TruckRb == truck.Body && c.Owner.ActiveInHierarchy)
+        {
+            BackToTrailer(c);
             return;
         }
 
@@ -125,6 +142,56 @@ public sealed class DrivePilot : Component
         VirtualInput.SetAxis("Vertical", InputSource.Script, throttle);
         VirtualInput.SetAxis("Horizontal", InputSource.Script, steer);
         VirtualInput.SetButton("Jump", InputSource.Script, brake);
+    }
+
+    /// <summary>
+    /// Reverses slowly towards the trailer's coupling pin, steering the tail onto it; once the join button shows,
+    /// stops and presses it, as a player would.
+    /// </summary>
+    void BackToTrailer(TruckConnector connector)
+    {
+        float speed = truck!.ForwardSpeed;
+        if (connector.JoinBtn is { ActiveInHierarchy: true } shown)
+        {
+            VirtualInput.SetAxis("Vertical", InputSource.Script, 0f);
+            VirtualInput.SetAxis("Horizontal", InputSource.Script, 0f);
+            VirtualInput.SetButton("Jump", InputSource.Script, true);
+            if (MathF.Abs(speed) < 0.3f) (shown.GetComponent<UiButton>() ?? shown.GetComponentInChildren<UiButton>())?.Click();
+            return;
+        }
+        var pin = (pinAt ??= PinOfNearestTrailer(connector))?.Position;
+        var reach = connector.Transform;
+        float steer = 0f, gap = 6f;
+        if (pin is { } p)
+        {
+            var local = Vector3.Transform(p - reach.Position, Quaternion.Inverse(truck.Transform.Rotation));
+            gap = MathF.Max(0f, -local.Z);
+            // Backing up, the tail swings opposite to the wheels: steer away from the side the pin is on.
+            steer = Math.Clamp(-local.X / MathF.Max(2f, gap) * 1.5f, -1f, 1f);
+        }
+        float want = -Math.Clamp(gap * 0.3f, 0.6f, 2f);
+        float throttle = speed > want ? -Math.Clamp((speed - want) * 0.5f + 0.2f, 0.15f, 0.6f) : 0f;
+        VirtualInput.SetAxis("Vertical", InputSource.Script, throttle);
+        VirtualInput.SetAxis("Horizontal", InputSource.Script, steer);
+        VirtualInput.SetButton("Jump", InputSource.Script, speed < want - 0.8f);
+    }
+
+    Transform? pinAt;
+
+    Transform? PinOfNearestTrailer(TruckConnector connector)
+    {
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        var trailers = Runtime.Current.Scenes.Active?.FindAll<Trailer>();
+        if (trailers is null) return null;
+        foreach (var trailer in trailers)
+        {
+            var pin = trailer.Owner.FindChild("Coupling")?.Transform;
+            if (pin is null) continue;
+            float d = Vector3.DistanceSquared(pin.Position, connector.Transform.Position);
+            if (d < bestDistance) (best, bestDistance) = (pin, d);
+        }
+        return best;
     }
 
     float SegmentSpeed()

@@ -9,11 +9,11 @@ namespace Rotorhaul.Game.Scenes.Prefabs;
 /// <summary>
 /// The cargo parts of the in-play screen, in the place kept for the drop button: the drop button itself (shown by a
 /// drop zone while carried cargo is inside it; Enter presses it too) and the pickup hint, which shares the place
-/// because a drone is never in a pickup zone and a drop zone at once.
+/// because a drone is never in a pickup zone and a drop zone at once; and the join button in its own place.
 /// </summary>
 public static class CargoScreen
 {
-    public const string DropButtonName = "Drop Button", HintName = "Pickup Hint";
+    public const string DropButtonName = "Drop Button", HintName = "Pickup Hint", JoinButtonName = "Join Button";
 
     public static void Build(GamePlayScreen.Parts parts)
     {
@@ -35,7 +35,17 @@ public static class CargoScreen
         hint.givesWayTo = drop;
         slot.Children.Add(panel);
         slot.AddComponent(hint);
+
+        // The join button, shown by a tractor's coupling trigger while a trailer's coupling point is within reach.
+        var join = UiKit.Button(JoinButtonName, UiRect.Fill(), "JOIN", out var joinButton, UiTheme.Accent, UiIcon.None, 34, UiTheme.Text);
+        join.AddComponent(new PressOnSubmit { button = joinButton });
+        join.SetActive(false);
+        parts.JoinButtonSlot.Children.Add(join);
     }
+
+    /// <summary>The join button of the scene's in-play screen, when it has one.</summary>
+    public static SceneObject? FindJoinButton(Scene? scene) =>
+        scene?.FindFirst<InPlayScreen>(includeInactive: true)?.Parts.JoinButtonSlot.FindChild(JoinButtonName);
 
     /// <summary>The drop button and the pickup hint of the scene's in-play screen, when it has them.</summary>
     public static (SceneObject? dropButton, PickupHint? hint) Find(Scene? scene)
