@@ -15,21 +15,55 @@ public static class DebugLog
     /// <summary>Console output; off in tests and benchmarks that only want the capture.</summary>
     public static bool ToConsole { get; set; } = true;
 
-    public static void Write(string line) => Emit(line, "INFO ");
-    public static void Warning(string line) => Emit(line, "WARN ");
-    public static void Error(string line) => Emit(line, "ERROR");
+    public static void Write(string line) => Emit(line, line, "INFO ");
+    public static void Warning(string line) => Emit(line, line, "WARN ");
+    public static void Error(string line) => Emit(line, line, "ERROR");
+
+    /// <summary>
+    /// Writes the line <paramref name="label1"/><paramref name="value1"/><paramref name="label2"/><paramref name="value2"/>
+    /// (numbers in their default text form under <paramref name="provider"/>, the current culture when null), made in
+    /// a buffer kept for it: code that logs every physics step allocates nothing.
+    /// </summary>
+    public static void Write(string label1, float value1, string label2, float value2, IFormatProvider? provider = null)
+    {
+        lock (gate)
+        {
+            var b = lineBuffer;
+            int n = 0;
+            if (!Append(b, ref n, label1) || !value1.TryFormat(b.AsSpan(n), out int w1, default, provider)) { Fallback(); return; }
+            n += w1;
+            if (!Append(b, ref n, label2) || !value2.TryFormat(b.AsSpan(n), out int w2, default, provider)) { Fallback(); return; }
+            n += w2;
+            Emit(null, b.AsSpan(0, n), "INFO ");
+        }
+
+        void Fallback() => Write(label1 + value1.ToString(provider) + label2 + value2.ToString(provider));
+    }
+
+    // Guarded by the gate, like every write.
+    static readonly char[] lineBuffer = new char[256];
+    static readonly char[] stampBuffer = new char[32];
+
+    static bool Append(char[] buffer, ref int at, string text)
+    {
+        if (!text.AsSpan().TryCopyTo(buffer.AsSpan(at))) return false;
+        at += text.Length;
+        return true;
+    }
 
     /// <summary>The open log file, or null.</summary>
     public static string? FilePath { get; private set; }
 
-    static void Emit(string line, string level)
+    /// <summary>One line to every sink; <paramref name="text"/> is the line when the caller has it as a string already.</summary>
+    static void Emit(string? text, ReadOnlySpan<char> line, string level)
     {
         lock (gate)
         {
             if (capture.Value is { } c)
             {
-                c.Lines.Add(line);
-                if (level == "ERROR") c.Errors.Add(line);
+                text ??= new string(line);
+                c.Lines.Add(text);
+                if (level == "ERROR") c.Errors.Add(text);
             }
             if (ToConsole)
             {
@@ -39,7 +73,8 @@ public static class DebugLog
             if (file is null) return;
             try
             {
-                file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+                if (DateTime.Now.TryFormat(stampBuffer, out int stamp, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture))
+                    file.Write(stampBuffer.AsSpan(0, stamp));
                 file.Write(' ');
                 file.Write(level);
                 file.Write(' ');

@@ -68,7 +68,7 @@ public sealed class HologramTrigger : Component
         var zone = Transform;
         float d = Vector3.Distance(Drone.Transform.Position, zone.Position);
         float c = MathF.Abs(Vector3.Dot(Drone.Transform.Forward, zone.Forward));
-        DebugLog.Write("Distance= " + d + "Angle= " + c);
+        DebugLog.Write("Distance= ", d, "Angle= ", c);
         if (!IsAligned(d, c))
         {
             hint?.Report(this, Drone, d, c);

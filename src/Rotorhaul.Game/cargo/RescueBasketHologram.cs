@@ -78,7 +78,7 @@ public sealed class RescueBasketHologram : Component
         Drone = other.Other;
         float d = Vector3.Distance(Drone.Transform.Position, Transform.Position);
         float c = MathF.Abs(Vector3.Dot(Drone.Transform.Forward, Transform.Forward));
-        DebugLog.Write("Distance= " + d + "Angle= " + c);
+        DebugLog.Write("Distance= ", d, "Angle= ", c);
         // The basket boards from any side, so only the distance counts.
         if (!(d < MaxDistancetoTrig)) return;
 

@@ -52,7 +52,7 @@ public sealed class Level2FinishPoint : Component
         var origin = Transform.Position;
         float distance = Vector3.Distance(other.Transform.Position, origin);
         float dot = Vector3.Dot(other.Transform.Forward, Transform.Forward);
-        DebugLog.Write("Distance= " + distance.ToString(CultureInfo.InvariantCulture) + "Angle= " + dot.ToString(CultureInfo.InvariantCulture));
+        DebugLog.Write("Distance= ", distance, "Angle= ", dot, CultureInfo.InvariantCulture);
         if (!(distance < MaxDistancetoTrig) || !(dot > MinAngletoTrig)) return;
         Fire(other.Other);
     }
