@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Rotorhaul.Engine.Diagnostics;
 
@@ -21,6 +22,8 @@ public sealed class KeyValueStore
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly string? path;
     readonly IReadOnlySet<string>? knownKeys;
+    readonly ArrayBufferWriter<byte> record = new(1024);
+    Utf8JsonWriter? json;
     bool dirty;
     bool reportedWriteFailure;
     bool readOnly;
@@ -83,7 +86,14 @@ public sealed class KeyValueStore
     {
         if (!dirty) return;
         if (path is null || readOnly) { dirty = false; return; }
-        if (SafeFile.WriteJson(path, WriteRecord, out var error))
+        // The record is made in a buffer kept from one write to the next: progress is saved at every change
+        // (each coin of an award), so a save should cost no more than the disk's own work.
+        record.ResetWrittenCount();
+        if (json is null) json = new Utf8JsonWriter(record, new JsonWriterOptions { Indented = true });
+        else json.Reset(record);
+        WriteRecord(json);
+        json.Flush();
+        if (SafeFile.Write(path, record.WrittenMemory, out var error))
         {
             dirty = false;
             reportedWriteFailure = false;

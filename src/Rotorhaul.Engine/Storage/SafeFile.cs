@@ -124,7 +124,17 @@ public static class SafeFile
     /// Writes a file through a uniquely named temporary file in the same folder, flushed to the device and renamed
     /// over <paramref name="path"/>. False (with <paramref name="error"/>) when it could not be written.
     /// </summary>
-    public static bool Write(string path, Action<Stream> write, out string? error)
+    public static bool Write(string path, Action<Stream> write, out string? error) =>
+        Write(path, write, static (fs, w) => w(fs), 4096, out error);
+
+    /// <summary>
+    /// Writes <paramref name="contents"/> as the whole file, the same safe way; with the bytes made up front it needs
+    /// no write buffer, so a file saved often costs little.
+    /// </summary>
+    public static bool Write(string path, ReadOnlyMemory<byte> contents, out string? error) =>
+        Write(path, contents, static (fs, c) => fs.Write(c.Span), 0, out error);
+
+    static bool Write<T>(string path, T state, Action<Stream, T> write, int bufferSize, out string? error)
     {
         error = null;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -137,9 +147,9 @@ public static class SafeFile
                 return false;
             }
             // CreateNew never follows or reuses anything already at the temporary name.
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize, FileOptions.None))
             {
-                write(fs);
+                write(fs, state);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
