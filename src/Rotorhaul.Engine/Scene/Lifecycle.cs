@@ -100,12 +100,12 @@ internal sealed class Lifecycle
 
     public void Destroy(SceneObject o)
     {
-        if (!o.IsDestroyed && !pendingDestroyObjects.Contains(o)) pendingDestroyObjects.Add(o);
+        if (!o.IsDestroyed && IndexOf(pendingDestroyObjects, o) < 0) pendingDestroyObjects.Add(o);
     }
 
     public void Destroy(Component c)
     {
-        if (!c.IsDestroyed && !pendingDestroyComponents.Contains(c)) pendingDestroyComponents.Add(c);
+        if (!c.IsDestroyed && IndexOf(pendingDestroyComponents, c) < 0) pendingDestroyComponents.Add(c);
     }
 
     public void FlushDestroys()
@@ -137,7 +137,9 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         FinishComponent(c);
-        c.Owner.ComponentList.Remove(c);
+        var list = c.Owner.ComponentList;
+        int at = IndexOf(list, c);
+        if (at >= 0) list.RemoveAt(at);
         SceneObject.TreeVersion++;
     }
 
@@ -150,6 +152,15 @@ internal sealed class Lifecycle
         runtime.Calls.Cancel(c, null);
         runtime.Sequences.StopAll(c);
         if (c.Created) Guard(c, static x => x.RunDestroyed(), "destruction");
+    }
+
+    // By reference: the list's own search makes the type's default equality comparer on first use, which in the
+    // middle of play is several kilobytes of reflection.
+    static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
     }
 
     internal static void Guard(Component c, Action<Component> call, string what)

@@ -17,6 +17,9 @@ public sealed class Speedometer : Component
     WheeledVehicle? vehicle;
     int shownSpeed = -1, shownGear = int.MinValue;
 
+    // The tables are made with the screen, at load, rather than on the first frame of driving.
+    public Speedometer() => _ = Speeds.Length + Gears.Length;
+
     protected override void OnFrame()
     {
         if (vehicle is not { PlayerControl: true } || !vehicle.Owner.ActiveInHierarchy)
