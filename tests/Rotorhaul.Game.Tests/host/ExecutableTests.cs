@@ -105,24 +105,27 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0.0, (double)json["allocated_bytes_per_frame"]!);
     }
 
-    [Fact]
-    public void After_level_1_hands_the_drone_over_play_allocates_nothing_more()
+    [Theory]
+    [InlineData(1)] // the harbour: the ship's opening, hand-over at 39 s
+    [InlineData(3)] // the airport: the plane opens, the cars roll out, hand-over at 39 s with the truck frozen
+    public void After_the_drone_is_handed_over_play_allocates_nothing_more(int level)
     {
-        // The hand-over at 39 s comes after the warm-up and pays once for switching the drone and its screen on;
+        // The hand-over comes after the warm-up and pays once for switching the drone and its screen on;
         // from then on a longer run allocates not a byte more.
         double Total(int seconds)
         {
             var report = Path.Combine(dir, $"idle{seconds}.json");
             Directory.CreateDirectory(dir);
             // A process of its own: in the test host, other tests' threads make this thread's count drift.
-            var (code, err) = RunChild("--headless", "--level", "1", "--seconds", $"{seconds}", "--report", report, "--data-dir", Path.Combine(dir, $"data{seconds}"));
+            var (code, err) = RunChild("--headless", "--level", $"{level}", "--seconds", $"{seconds}", "--report", report, "--data-dir", Path.Combine(dir, $"data{seconds}"));
             Assert.True(code == 0, err);
             Directory.Delete(Path.Combine(dir, $"data{seconds}"), true);
             var json = JsonNode.Parse(File.ReadAllText(report))!;
             return (double)json["allocated_bytes_per_frame"]! * (long)json["measured_frames"]!;
         }
-        // What the hand-over pays once varies between processes (two figures seen, 24 KB apart), so each length
-        // keeps its cheapest of a few runs; a cost that grew with the length of play would show in every run.
+        // What the hand-over pays once varies between processes (24 KB apart: the runtime's own cache of type
+        // checks doubles on whichever thread fills it), so each length keeps its cheapest of a few runs; a cost that
+        // grew with the length of play would show in every run.
         double Cheapest(int seconds)
         {
             double best = double.MaxValue;
