@@ -163,7 +163,7 @@ internal static class HeadlessRunner
     {
         float frameTime = options.FrameTime ?? Engine.Hosting.HeadlessHost.DefaultFrameTime;
         long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? 10.0) / frameTime - 1e-6);
-        var meter = new FrameMeter(Math.Min(240, frames / 5));
+        var meter = new FrameMeter(options.MeasureFrom is double from ? (long)Math.Min(Math.Round(from / frameTime), 1e15) : Math.Min(240, frames / 5));
         StartScene(runtime, options, scene);
         var wall = Stopwatch.StartNew();
         for (long f = 0; f < frames && !runtime.QuitRequested; f++)

@@ -19,6 +19,7 @@ public sealed class Options
     public int? Level { get; private set; }
     public int? Drone { get; private set; }
     public bool Autopilot { get; private set; }
+    public double? MeasureFrom { get; private set; }
 
     public const string HelpText = """
         Rotorhaul: fly remote-controlled drones through ten mission levels.
@@ -39,6 +40,8 @@ public sealed class Options
           --screenshot FILE   window mode: save a PNG of the last frame to FILE
           --report FILE       write a JSON report of the run to FILE
           --input FILE        with --headless: play the clicks and keys scripted in FILE (see docs/ui.md)
+          --measure-from S    with --headless: the report counts frames and allocation from S seconds on
+                              (default: after the first 2 s)
 
         Progress, settings, the log and screenshots are kept in the system's folder for application data:
         $XDG_DATA_HOME/rotorhaul (else ~/.local/share/rotorhaul) on Linux, %LOCALAPPDATA%\Rotorhaul on
@@ -86,6 +89,7 @@ public sealed class Options
                 case "--input": o.Input = NonEmpty(arg, Value()); break;
                 case "--level": o.Level = IntInRange(arg, Value(), 1, 10); break;
                 case "--drone": o.Drone = IntInRange(arg, Value(), 0, 5); break;
+                case "--measure-from": o.MeasureFrom = PositiveDouble(arg, Value()); break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {Cut(arg)}" : $"unexpected argument '{Cut(arg)}'");
             }
@@ -93,6 +97,7 @@ public sealed class Options
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Input is not null && !o.Headless) throw new UsageException("--input plays scripted input headless; add --headless");
         if (o.Drone is not null && o.Level is null) throw new UsageException("--drone needs --level");
+        if (o.MeasureFrom is not null && !o.Headless) throw new UsageException("--measure-from needs --headless");
         if (o.Autopilot && o.Level is null) throw new UsageException("--autopilot needs --level");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay")
             throw new UsageException("--level plays the GamePlay scene; leave out --scene");
