@@ -9,6 +9,7 @@ using Rotorhaul.Engine.Storage;
 using Rotorhaul.Engine.UI;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Scenes;
+using Rotorhaul.Game.Scenes.GamePlay;
 
 namespace Rotorhaul.Bench;
 
@@ -17,7 +18,10 @@ namespace Rotorhaul.Bench;
 /// a temporary folder: wall time per block of simulated seconds with the methods the runtime compiled in it (so the
 /// warm-up of the just-in-time compiler shows apart from the steady state), the first frames one by one, the size of
 /// the scene, and every frame after the warm-up that allocated, with its size.
-/// <code>dotnet run -c Release --project bench/Rotorhaul.Bench -- headless [--level 1] [--seconds 60] [--block 10] [--first 0]</code>
+/// With <c>--autopilot</c> the level's pilot plays it, and each allocating frame is shown with the level's timeline
+/// events (hand-over, pickup, drop, …) marked in the 3 s up to it, so what a scripted moment pays once shows apart
+/// from steady play.
+/// <code>dotnet run -c Release --project bench/Rotorhaul.Bench -- headless [--level 1] [--seconds 60] [--block 10] [--first 0] [--autopilot] [--list 40]</code>
 /// </summary>
 public sealed class HeadlessProfile : IBenchCommand
 {
@@ -32,9 +36,11 @@ public sealed class HeadlessProfile : IBenchCommand
         int seconds = Option(args, "--seconds", 60);
         int block = Option(args, "--block", 10);
         int first = Option(args, "--first", 0);
-        if (level < 1 || seconds < 1 || block < 1 || first < 0)
+        int list = Option(args, "--list", ShownAllocations);
+        bool autopilot = Array.IndexOf(args, "--autopilot") >= 0;
+        if (level < 1 || seconds < 1 || block < 1 || first < 0 || list < 0)
         {
-            Console.Error.WriteLine("headless: --level, --seconds and --block must be at least 1, --first at least 0.");
+            Console.Error.WriteLine("headless: --level, --seconds and --block must be at least 1, --first and --list at least 0.");
             return 2;
         }
 
@@ -48,7 +54,8 @@ public sealed class HeadlessProfile : IBenchCommand
             GameSetup.Configure(runtime);
             RunStatus.Choose(level, null);
             runtime.FrameEnded += static () => KeyValueStore.Shared.Flush();
-            runtime.Scenes.LoadNow("GamePlay");
+            var scene = runtime.Scenes.LoadNow("GamePlay");
+            if (autopilot) GamePlayScene.EnableAutopilot(scene);
 
             // The same warm-up as the runner's report: allocations count from here.
             int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
@@ -57,6 +64,7 @@ public sealed class HeadlessProfile : IBenchCommand
             var bytes = new long[frames + 1];
             var compiled = new long[frames + 1];
             var compiledHere = new long[frames + 1];
+            var marks = new int[frames + 1];
             ticks[0] = Stopwatch.GetTimestamp();
             bytes[0] = GC.GetAllocatedBytesForCurrentThread();
             compiled[0] = JitInfo.GetCompiledMethodCount();
@@ -68,6 +76,7 @@ public sealed class HeadlessProfile : IBenchCommand
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread();
                 compiled[f] = JitInfo.GetCompiledMethodCount();
                 compiledHere[f] = JitInfo.GetCompiledMethodCount(currentThread: true);
+                marks[f] = RunLog.Events.Count;
             }
             double total = Stopwatch.GetElapsedTime(ticks[0], ticks[frames]).TotalSeconds;
 
@@ -87,13 +96,17 @@ public sealed class HeadlessProfile : IBenchCommand
             long measured = bytes[frames] - bytes[warmup];
             Console.WriteLine($"  allocated after frame {warmup}: {measured} bytes ({measured / (double)(frames - warmup):0.000} per frame)");
             int shown = 0;
-            for (int f = warmup + 1; f <= frames && shown < ShownAllocations; f++)
+            int window = (int)Math.Round(3 / FrameTime);
+            for (int f = warmup + 1; f <= frames && shown < list; f++)
             {
                 long d = bytes[f] - bytes[f - 1];
                 if (d == 0) continue;
-                Console.WriteLine($"    frame {f} (t = {f * FrameTime:0.00} s): {d} bytes");
+                Console.WriteLine($"    frame {f} (t = {f * FrameTime:0.00} s): {d} bytes{Near(marks, f, window)}");
                 shown++;
             }
+            var events = RunLog.Events;
+            if (events.Count > 0)
+                Console.WriteLine("  events: " + string.Join(" · ", events.Select(e => $"{e.Name} {e.T:0.0}")));
             return 0;
         }
         finally
@@ -101,6 +114,16 @@ public sealed class HeadlessProfile : IBenchCommand
             KeyValueStore.Shared = KeyValueStore.InMemory();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The timeline events marked in the <paramref name="window"/> frames up to frame <paramref name="f"/>.</summary>
+    static string Near(int[] marks, int f, int window)
+    {
+        int from = marks[Math.Max(0, f - window)], to = marks[f];
+        if (to == from) return "";
+        var names = new List<string>();
+        for (int i = from; i < to; i++) names.Add(RunLog.Events[i].Name);
+        return " (after " + string.Join(", ", names) + ")";
     }
 
     /// <summary>How much the frames have to walk: scene objects, laid-out UI elements, physics bodies and shapes.</summary>

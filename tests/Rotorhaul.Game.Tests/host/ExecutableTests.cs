@@ -25,6 +25,8 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--drone 2", "--drone needs --level")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window; leave out --headless")]
     [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--measure-from 30", "--measure-from needs --headless")]
+    [InlineData("--headless --measure-from -1", "--measure-from needs a positive number, not '-1'")]
     public void A_bad_option_gets_one_clear_line_and_exit_code_2(string args, string message)
     {
         var (code, _, err) = Run(args.Split(' '));
@@ -135,6 +137,46 @@ public sealed class ExecutableTests : IDisposable
         // The report gives bytes per frame to three decimals, so the totals agree to within a few dozen bytes.
         Assert.Equal(Cheapest(60), Cheapest(150), 32.0);
     }
+
+    [Theory]
+    [InlineData(3, "pickup", 0, "drop", 0)] // the first car flown from the plane to the truck's bed
+    [InlineData(10, "handover", 1, "arrived", 0)] // the loaded truck driven from the quay to the warehouse
+    public void Between_two_moments_of_a_piloted_level_play_allocates_nothing(int level, string from, int fromNth, string to, int toNth)
+    {
+        // The pilot's own timeline says when the stretch of steady play begins and ends, so a level that is
+        // re-authored moves the stretch with it. Each moment pays once (a load hung, a button shown, the coins);
+        // from 3 s after the first to 5 s before the second the run allocates not a byte.
+        int run = 0;
+        JsonNode Play(double seconds, double? measureFrom = null)
+        {
+            Directory.CreateDirectory(dir);
+            var report = Path.Combine(dir, $"piloted{run}.json");
+            var data = Path.Combine(dir, $"piloted-data{run++}");
+            var args = new List<string> { "--headless", "--level", $"{level}", "--autopilot", "--seconds", Text(seconds), "--report", report, "--data-dir", data };
+            if (measureFrom is double m) args.AddRange(["--measure-from", Text(m)]);
+            var (code, err) = RunChild([.. args]);
+            Assert.True(code == 0, err);
+            Directory.Delete(data, true);
+            return JsonNode.Parse(File.ReadAllText(report))!;
+        }
+        var events = Play(400)["events"]!.AsArray();
+        double At(string name, int nth) => (double)events.Where(e => (string)e!["name"]! == name).ElementAt(nth)!["t"]!;
+        double start = At(from, fromNth) + 3, end = At(to, toNth) - 5;
+        Assert.True(end - start >= 5, $"level {level}: only {end - start:0.0} s of steady play between {from} and {to}");
+
+        // The runtime's own cache of type checks doubles now and then on whichever thread fills it, so the
+        // cheapest of a few runs counts; a cost of play itself would show in every run.
+        double best = double.MaxValue;
+        for (int i = 0; i < 3 && best > 0; i++)
+        {
+            var json = Play(end, measureFrom: start);
+            Assert.True((long)json["measured_frames"]! > 500);
+            best = Math.Min(best, (double)json["allocated_bytes_per_frame"]!);
+        }
+        Assert.Equal(0.0, best);
+    }
+
+    static string Text(double seconds) => seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     static (int code, string error) RunChild(params string[] args)
     {
