@@ -16,7 +16,8 @@ namespace Rotorhaul.Bench;
 /// measurement reloads the scene, so each level sees the same turning view.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Rotorhaul.Bench -- render
 /// Options: --runs N (5), --frames N (150), --warmup N (60), --quality N (only that level), --map off, --meshes on,
-/// --width, --height.
+/// --width, --height; --passes on (each pass timed behind a glFinish: where the time goes, not the frame time);
+/// --ab A,B (each run also measures the named changes under trial, in turn with the baseline, and prints their ratios).
 /// </summary>
 public sealed class RenderBench : IBenchCommand
 {
@@ -50,6 +51,9 @@ public sealed class RenderBench : IBenchCommand
             var render = runtime.System<RenderSystem>();
             Console.WriteLine($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, no multisampling, {runs} runs of {frames} frames after {warmup}, GL renderer: {GlRenderer()}");
 
+            var variants = new[] { "" }.Concat(o.Get("--ab", "").Split(',', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+            RenderProbe.Timing = o.Get("--passes", "off") == "on";
+            var vt = new double[QualitySettings.LevelCount, variants.Length, runs];
             int levels = last - first + 1;
             var times = new double[levels, runs];
             var floors = new double[runs];
@@ -60,7 +64,10 @@ public sealed class RenderBench : IBenchCommand
             {
                 floors[run] = Floor(frames, warmup);
                 for (int level = first; level <= last; level++)
+                for (int vi = 0; vi < variants.Length; vi++)
                 {
+                    RenderProbe.Variant = variants[(vi + run) % variants.Length];
+                    int vIndex = (vi + run) % variants.Length;
                     QualitySettings.Level = level;
                     Sandboxes.PlayStepsInWindow = false;
                     BenchWindow.HideSteps(runtime.Scenes.LoadNow(RenderSandbox.Name));
@@ -70,6 +77,7 @@ public sealed class RenderBench : IBenchCommand
                         listed = true;
                         PrintMeshes(render);
                     }
+                    RenderProbe.Reset();
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long visible = 0, draws = 0, triangles = 0;
                     long start = Stopwatch.GetTimestamp();
@@ -80,7 +88,12 @@ public sealed class RenderBench : IBenchCommand
                         draws += render.DrawCallsLastFrame;
                         triangles += render.TrianglesLastFrame;
                     }
-                    times[level - first, run] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+                    vt[level, vIndex, run] = ms;
+                    if (RenderProbe.Timing)
+                        Console.WriteLine(Invariant($"  q{level} [{RenderProbe.Variant}] {ms:F2} ms: ") + string.Join(", ", Enumerable.Range(1, RenderProbe.Slots - 1).Where(k => RenderProbe.Sums[k] > 0).Select(k => Invariant($"{RenderProbe.Names[k]} {RenderProbe.Sums[k] / frames:F2}"))));
+                    if (vIndex != 0) continue;
+                    times[level - first, run] = ms;
                     if (level == last)
                     {
                         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -100,6 +113,13 @@ public sealed class RenderBench : IBenchCommand
                 Console.WriteLine(Invariant(
                     $"quality {level} ({QualitySettings.Name(level)}): min {row.Min():F2} ms, median {Median(row):F2} ms, {Median(ratios):F1}x the floor; {c.visible} renderers seen, {c.draws} draw calls, {c.triangles} triangles (shadow maps included)"));
             }
+            for (int level = first; level <= last; level++)
+                for (int vi = 1; vi < variants.Length; vi++)
+                {
+                    var row = Enumerable.Range(0, runs).Select(r => vt[level, vi, r]).ToArray();
+                    var ratio = Enumerable.Range(0, runs).Select(r => vt[level, vi, r] / vt[level, 0, r]).OrderBy(x => x).ToArray();
+                    Console.WriteLine(Invariant($"  q{level} {variants[vi]}: min {row.Min():F2} median {Median(row):F2} ms; ratio to base min {ratio[0]:F2} median {Median(ratio):F2} max {ratio[^1]:F2}"));
+                }
             var top = Enumerable.Range(0, runs).Select(r => times[last - first, r]).ToArray();
             Console.WriteLine(Invariant($"render: frame = {Median(top):F2} ms, allocated per frame = {allocated / Math.Max(1, allocatedFrames)} bytes"));
             return 0;
@@ -263,7 +283,9 @@ internal static class BenchWindow
         runtime.Update(dt);
         Raylib.BeginDrawing();
         runtime.Draw();
+        RenderProbe.Mark(9, "rest");
         Raylib.EndDrawing();
+        RenderProbe.Mark(10, "swap");
     }
 
     public static Dictionary<string, string> ParseArgs(string[] args)

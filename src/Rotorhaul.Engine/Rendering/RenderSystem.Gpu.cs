@@ -58,7 +58,7 @@ public sealed partial class RenderSystem
     struct LitLocations
     {
         public int SunDir, SunColor, AmbSky, AmbGround, Emission, ViewPos, FogColor, FogDensity, NightGlow,
-            DoubleSided, ShadowMap, ShadowOn, LightVP, Tint, Textured, MovingShadowMap, MovingLightVP;
+            DoubleSided, ShadowMap, LightVP, Tint, MovingShadowMap, MovingLightVP;
     }
 
     struct SkyLocations
@@ -70,12 +70,19 @@ public sealed partial class RenderSystem
     const float FarPixels = 10f;
 
     bool gpuReady;
-    Shader litShader, skyShader, depthShader, edgeShader;
+    Shader skyShader, depthShader, edgeShader;
+    readonly LitProgram?[] litPrograms = new LitProgram?[(int)LitFeatures.All + 1];
+    bool lit330;
+    // The program in use and the frame-wide values of the view being drawn, handed to each program it uses.
+    LitProgram? program;
+    LitFeatures viewFeatures;
+    int viewNumber;
+    Vector3 viewSunDir, viewSunColour, viewAmbSky, viewAmbGround, viewEye, viewFogColour;
+    float viewFogDensity, viewNightGlow;
     bool litHasShadows, hasSky, hasDepth, hasEdgeFilter;
     int edgeTexel;
     RenderTexture2D sceneTarget;
     RlMaterial litMaterial, skyMaterial, depthMaterial;
-    LitLocations lit;
     SkyLocations sky;
     ProceduralMesh? skyDome;
     Texture2D whiteTexture, particleTexture;
@@ -97,38 +104,62 @@ public sealed partial class RenderSystem
     bool colourSet;
     bool lastMirrored, lastAdditive;
 
+    /// <summary>One lit program: a shader for one set of features and where its uniforms are.</summary>
+    sealed class LitProgram
+    {
+        public Shader Shader;
+        public LitLocations Loc;
+        /// <summary>The view whose frame-wide values it holds.</summary>
+        public int View = -1;
+    }
+
+    LitProgram? TryLit(bool glsl330, LitFeatures features, int defaultShader)
+    {
+        var (vertex, fragment) = Shaders.Lit(glsl330, features);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == defaultShader) return null;
+        var program = new LitProgram { Shader = shader, Loc = LitLocs(shader) };
+        // The shadow samplers get their own units from the start: a comparing sampler left on unit 0 beside the
+        // colour texture is an invalid draw on strict drivers.
+        Raylib.SetShaderValue(shader, program.Loc.ShadowMap, StillShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, program.Loc.MovingShadowMap, MovingShadowSlot, ShaderUniformDataType.Int);
+        litPrograms[(int)features] = program;
+        return program;
+    }
+
+    static LitLocations LitLocs(Shader litShader) => new()
+    {
+        SunDir = Loc(litShader, "sunDir"), SunColor = Loc(litShader, "sunColor"),
+        AmbSky = Loc(litShader, "ambSky"), AmbGround = Loc(litShader, "ambGround"),
+        Emission = Loc(litShader, "emission"), ViewPos = Loc(litShader, "viewPos"),
+        FogColor = Loc(litShader, "fogColor"), FogDensity = Loc(litShader, "fogDensity"),
+        NightGlow = Loc(litShader, "nightGlow"), DoubleSided = Loc(litShader, "doubleSided"),
+        ShadowMap = Loc(litShader, "shadowMap"), LightVP = Loc(litShader, "lightVP"), Tint = Loc(litShader, "tint"),
+        MovingShadowMap = Loc(litShader, "movingShadowMap"), MovingLightVP = Loc(litShader, "movingLightVP"),
+    };
+
     void InitGpu()
     {
         gpuReady = true;
         int defaultShader = (int)Rlgl.GetShaderIdDefault();
 
-        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex330, Shaders.LitFragment330);
-        litHasShadows = litShader.Id != defaultShader;
-        if (!litHasShadows)
+        // The programs with shadows need GLSL 330; where that fails, GLSL 100 without shadows; where both fail, the
+        // default shader.
+        lit330 = TryLit(true, LitFeatures.None, defaultShader) is not null;
+        if (!lit330 && TryLit(false, LitFeatures.None, defaultShader) is null)
+            DebugLog.Warning("The lit shader did not compile; the world is drawn unlit with vertex colours.");
+        else if (!lit330)
+            DebugLog.Write("Lighting runs on the GLSL 100 shader; shadows are off.");
+        litHasShadows = lit330;
+        for (int f = 1; f <= (int)LitFeatures.All; f++)
         {
-            litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex100, Shaders.LitFragment100);
-            if (litShader.Id == defaultShader)
-                DebugLog.Warning("The lit shader did not compile; the world is drawn unlit with vertex colours.");
-            else
-                DebugLog.Write("Lighting runs on the GLSL 100 shader; shadows are off.");
+            var features = (LitFeatures)f;
+            if (!lit330) features &= ~LitFeatures.Shadows;
+            if (litPrograms[0] is null) continue;
+            litPrograms[f] = litPrograms[(int)features] ?? TryLit(lit330, features, defaultShader) ?? litPrograms[0];
         }
-        lit = new LitLocations
-        {
-            SunDir = Loc(litShader, "sunDir"), SunColor = Loc(litShader, "sunColor"),
-            AmbSky = Loc(litShader, "ambSky"), AmbGround = Loc(litShader, "ambGround"),
-            Emission = Loc(litShader, "emission"), ViewPos = Loc(litShader, "viewPos"),
-            FogColor = Loc(litShader, "fogColor"), FogDensity = Loc(litShader, "fogDensity"),
-            NightGlow = Loc(litShader, "nightGlow"), DoubleSided = Loc(litShader, "doubleSided"),
-            ShadowMap = Loc(litShader, "shadowMap"), ShadowOn = Loc(litShader, "shadowOn"),
-            LightVP = Loc(litShader, "lightVP"), Tint = Loc(litShader, "tint"), Textured = Loc(litShader, "textured"),
-            MovingShadowMap = Loc(litShader, "movingShadowMap"), MovingLightVP = Loc(litShader, "movingLightVP"),
-        };
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = litShader;
-        // The shadow samplers get their own units from the start: a comparing sampler left on unit 0 beside the
-        // colour texture is an invalid draw on strict drivers, even while shadows are off.
-        Raylib.SetShaderValue(litShader, lit.ShadowMap, StillShadowSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(litShader, lit.MovingShadowMap, MovingShadowSlot, ShaderUniformDataType.Int);
+        if (litPrograms[0] is { } plain) litMaterial.Shader = plain.Shader;
 
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex330, Shaders.SkyFragment330);
         hasSky = skyShader.Id != defaultShader;
@@ -196,7 +227,14 @@ public sealed partial class RenderSystem
         uploadedTextures.Clear();
         Raylib.UnloadTexture(particleTexture);
         int defaultShader = (int)Rlgl.GetShaderIdDefault();
-        if (litShader.Id != defaultShader) Raylib.UnloadShader(litShader);
+        for (int f = 0; f < litPrograms.Length; f++)
+        {
+            var p = litPrograms[f];
+            litPrograms[f] = null;
+            if (p is null || Array.IndexOf(litPrograms, p) >= 0) continue;
+            Raylib.UnloadShader(p.Shader);
+        }
+        program = null;
         if (hasSky) Raylib.UnloadShader(skyShader);
         if (hasDepth) Raylib.UnloadShader(depthShader);
         if (hasEdgeFilter) Raylib.UnloadShader(edgeShader);
@@ -223,10 +261,12 @@ public sealed partial class RenderSystem
         }
         camera.RenderPose(out var eye, out var rotation);
         var setup = new ViewSetup(eye, rotation, CameraMath.View(eye, rotation), camera.ProjectionMatrix(Display.Aspect), camera.EffectiveFar);
+        RenderProbe.Mark(0, "start");
         PrepareFrame();
         var sun = Sun;
         var quality = QualitySettings.Current;
         bool shadows = quality.Shadows && sun is not null && DrawShadows(setup, sun, quality);
+        RenderProbe.Mark(1, "shadows");
         var skybox = RenderSettings.Skybox;
         bool filtered = quality.AntiAliasing > 0 && EnsureSceneTarget(Display.Width, Display.Height);
         if (filtered) Raylib.BeginTextureMode(sceneTarget);
@@ -236,6 +276,7 @@ public sealed partial class RenderSystem
         {
             Raylib.EndTextureMode();
             DrawFiltered();
+            RenderProbe.Mark(7, "edge filter");
         }
     }
 
@@ -328,6 +369,7 @@ public sealed partial class RenderSystem
         Rlgl.SetCullFace(0);
 
         SetFrameUniforms(view, parts);
+        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(2, "clear");
         // Lamp light on the ground shows only without a sun, and the map's light is daylight.
         bool nightGlows = (parts & ViewParts.MapLight) == 0 && Sun is null;
         // In perspective, M22 is the cotangent of half the field of view: pixels per metre at one metre's distance.
@@ -341,6 +383,7 @@ public sealed partial class RenderSystem
         // Near to far, so that the depth test turns away most hidden fragments before they are shaded.
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++) DrawItemNow(ref frame[opaque[i]]);
+        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(3, "opaque");
         // The sky after the opaque world, at the far plane: only the pixels it shows are shaded.
         if ((parts & ViewParts.Sky) != 0)
         {
@@ -348,6 +391,7 @@ public sealed partial class RenderSystem
             lastMaterial = null;
             lastMirrored = false;
             Rlgl.SetCullFace(0);
+            RenderProbe.Mark(4, "sky");
         }
         if (transparentCount > 0)
         {
@@ -363,8 +407,10 @@ public sealed partial class RenderSystem
         }
         Rlgl.EnableBackfaceCulling();
         if ((parts & ViewParts.Shadows) != 0) UnbindShadows();
+        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(5, "transparent");
 
         if ((parts & ViewParts.Particles) != 0) DrawParticles(view);
+        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(6, "particles");
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -429,13 +475,17 @@ public sealed partial class RenderSystem
             lastMirrored = item.Mirrored;
             Rlgl.SetCullFace(lastMirrored ? 1 : 0);
         }
+        var wanted = litPrograms[(int)(viewFeatures | (m.Texture is null ? LitFeatures.None : LitFeatures.Textured))];
+        if (wanted is not null && !ReferenceEquals(wanted, program)) Use(wanted);
         if (!ReferenceEquals(m, lastMaterial))
         {
-            var e = RenderSettings.Linear(m.Emission);
-            var emission = new Vector4(e, m.Unlit ? (m.NightOnly ? 2f : 1f) : 0f);
-            Raylib.SetShaderValue(litShader, lit.Emission, emission, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(litShader, lit.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(litShader, lit.Textured, m.Texture is null ? 0f : 1f, ShaderUniformDataType.Float);
+            if (program is { } p)
+            {
+                var e = RenderSettings.Linear(m.Emission);
+                var emission = new Vector4(e, m.Unlit ? (m.NightOnly ? 2f : 1f) : 0f);
+                Raylib.SetShaderValue(p.Shader, p.Loc.Emission, emission, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(p.Shader, p.Loc.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+            }
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             litMaterial.Maps[0].Texture = m.Texture is { } t ? Upload(t).Gpu : whiteTexture;
@@ -451,7 +501,7 @@ public sealed partial class RenderSystem
             colourSet = true;
             lastColour = m.Colour;
             var c = RenderSettings.Linear(m.Colour);
-            Raylib.SetShaderValue(litShader, lit.Tint, new Vector4(c, m.Colour.A / 255f), ShaderUniformDataType.Vec4);
+            if (program is { } p) Raylib.SetShaderValue(p.Shader, p.Loc.Tint, new Vector4(c, m.Colour.A / 255f), ShaderUniformDataType.Vec4);
         }
         Raylib.DrawMesh(mesh.Gpu, litMaterial, CameraMath.ToRaylib(item.World));
         DrawCallsLastFrame++;
@@ -505,19 +555,48 @@ public sealed partial class RenderSystem
             ambSky *= RenderSettings.AmbientIntensity;
             ambGround *= RenderSettings.AmbientIntensity;
         }
-        bool fog = (parts & ViewParts.Fog) != 0 && RenderSettings.Fog;
+        bool fog = (parts & ViewParts.Fog) != 0 && RenderSettings.Fog && RenderSettings.FogDensity > 0f;
         bool shadows = (parts & ViewParts.Shadows) != 0;
 
-        Raylib.SetShaderValue(litShader, lit.SunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.SunColor, sunColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.AmbSky, ambSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.AmbGround, ambGround, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.ViewPos, view.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.FogColor, Normalised(RenderSettings.FogColour), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, lit.FogDensity, fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(litShader, lit.NightGlow, nightGlow, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(litShader, lit.ShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        viewSunDir = sunDir;
+        viewSunColour = sunColour;
+        viewAmbSky = ambSky;
+        viewAmbGround = ambGround;
+        viewEye = view.Eye;
+        viewFogColour = Normalised(RenderSettings.FogColour);
+        viewFogDensity = fog ? RenderSettings.FogDensity : 0f;
+        viewNightGlow = nightGlow;
+        viewFeatures = (shadows ? LitFeatures.Shadows : LitFeatures.None) | (fog ? LitFeatures.Fog : LitFeatures.None);
+        viewNumber++;
+        program = null;
         if (shadows) BindShadows();
+        if (litPrograms[(int)viewFeatures] is { } first) Use(first);
+    }
+
+    /// <summary>Switches to a lit program, handing it this view's values the first time it is used in the view.</summary>
+    void Use(LitProgram p)
+    {
+        program = p;
+        litMaterial.Shader = p.Shader;
+        // Material values belong to the program they were set on.
+        lastMaterial = null;
+        colourSet = false;
+        if (p.View == viewNumber) return;
+        p.View = viewNumber;
+        var s = p.Shader;
+        Raylib.SetShaderValue(s, p.Loc.SunDir, viewSunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Loc.SunColor, viewSunColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Loc.AmbSky, viewAmbSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Loc.AmbGround, viewAmbGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Loc.ViewPos, viewEye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Loc.FogColor, viewFogColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, p.Loc.FogDensity, viewFogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.Loc.NightGlow, viewNightGlow, ShaderUniformDataType.Float);
+        if ((viewFeatures & LitFeatures.Shadows) != 0)
+        {
+            Raylib.SetShaderValueMatrix(s, p.Loc.LightVP, CameraMath.ToRaylib(stillShadow.ViewProjection));
+            Raylib.SetShaderValueMatrix(s, p.Loc.MovingLightVP, CameraMath.ToRaylib(movingShadow.ViewProjection));
+        }
     }
 
     void DrawSky(in ViewSetup view, bool fog)

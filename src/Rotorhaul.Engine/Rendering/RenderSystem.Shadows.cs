@@ -190,14 +190,11 @@ public sealed partial class RenderSystem
 
     void BindShadows()
     {
-        Raylib.SetShaderValueMatrix(litShader, lit.LightVP, CameraMath.ToRaylib(stillShadow.ViewProjection));
-        Raylib.SetShaderValueMatrix(litShader, lit.MovingLightVP, CameraMath.ToRaylib(movingShadow.ViewProjection));
+        // The samplers were pointed at these units when the programs were made; the matrices go with each program.
         Rlgl.ActiveTextureSlot(StillShadowSlot);
         Rlgl.EnableTexture(stillShadow.Target.Depth.Id);
-        Raylib.SetShaderValue(litShader, lit.ShadowMap, StillShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(MovingShadowSlot);
         Rlgl.EnableTexture(movingShadow.Target.Depth.Id);
-        Raylib.SetShaderValue(litShader, lit.MovingShadowMap, MovingShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
 

@@ -6,11 +6,23 @@ namespace Rotorhaul.Engine.Rendering;
 /// stage lights them and returns to sRGB once, and the fragment stage only picks between the lit and shadowed
 /// colour, multiplies the texture and adds fog. The 100 versions serve OpenGL ES 2 contexts, without shadows.
 /// </summary>
+/// <summary>What one lit program does beyond lighting: each combination is a program of its own.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Shadows = 1,
+    Fog = 2,
+    Textured = 4,
+    All = Shadows | Fog | Textured,
+}
+
 internal static class Shaders
 {
-    // The lit shader is written once; each header maps its words onto one GLSL dialect.
-    const string Header330Vertex = "#version 330\n#define ATTRIBUTE in\n#define VARYING out\n#define SHADOWS\n";
-    const string Header330Fragment = "#version 330\n#define VARYING in\n#define TEXTURE texture\n#define SHADOWS\nout vec4 finalColor;\n";
+    // The lit shader is written once; each header maps its words onto one GLSL dialect, and each program is made for
+    // one set of features, because a software rasteriser runs both sides of every branch, taken or not.
+    const string Header330Vertex = "#version 330\n#define ATTRIBUTE in\n#define VARYING out\n";
+    const string Header330Fragment = "#version 330\n#define VARYING in\n#define TEXTURE texture\nout vec4 finalColor;\n";
     const string Header100Vertex = "#version 100\n#define ATTRIBUTE attribute\n#define VARYING varying\n";
     const string Header100Fragment = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define TEXTURE texture2D\n#define finalColor gl_FragColor\n";
 
@@ -33,15 +45,18 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform float nightGlow;
         uniform float doubleSided;
-        VARYING vec3 fragLit;
-        VARYING vec3 fragShaded;
+        // Lit colour and opacity.
+        VARYING vec4 fragLit;
+        #ifdef FOG
         VARYING vec3 fragToView;
-        VARYING float fragAlpha;
+        #endif
+        #ifdef TEXTURED
         VARYING vec2 fragTexCoord;
+        #endif
         #ifdef SHADOWS
         uniform mat4 lightVP;
         uniform mat4 movingLightVP;
-        uniform float shadowOn;
+        VARYING vec3 fragShaded;
         VARYING vec3 fragShadowCoord;
         VARYING vec3 fragMovingShadowCoord;
         #endif
@@ -49,17 +64,21 @@ internal static class Shaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 toView = viewPos - world.xyz;
+        #ifdef FOG
             fragToView = toView;
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             vec3 base = vertexTangent.rgb * tint.rgb;
-            fragAlpha = tint.a;
+            float alpha = tint.a;
             vec3 lit;
             vec3 shaded;
             float ndl = 0.0;
             if (emission.a > 0.5)
             {
                 // Unlit; 2 marks a glow that only shows once the sun is gone (lamp light on the ground).
-                if (emission.a > 1.5) fragAlpha *= nightGlow;
+                if (emission.a > 1.5) alpha *= nightGlow;
                 lit = base;
                 shaded = base;
             }
@@ -76,9 +95,9 @@ internal static class Shaders
                 shaded = mix(shaded, vec3(1.0, 0.76, 0.42), glow);
                 lit = mix(lit, vec3(1.0, 0.76, 0.42), glow);
             }
-            fragLit = pow(lit, vec3(1.0 / 2.2));
-            fragShaded = pow(shaded, vec3(1.0 / 2.2));
+            fragLit = vec4(pow(lit, vec3(1.0 / 2.2)), alpha);
         #ifdef SHADOWS
+            fragShaded = pow(shaded, vec3(1.0 / 2.2));
             // The light's projection is orthographic, so the map coordinates interpolate exactly; the bias is smaller
             // on faces that meet the light head-on. A coordinate outside (0, 1) means unshadowed; so does a face
             // turned from the sun.
@@ -87,7 +106,7 @@ internal static class Shaders
             fragShadowCoord.z -= bias;
             fragMovingShadowCoord = (movingLightVP * world).xyz * 0.5 + 0.5;
             fragMovingShadowCoord.z -= bias;
-            if (shadowOn < 0.5 || ndl <= 0.0)
+            if (ndl <= 0.0)
             {
                 fragShadowCoord = vec3(-1.0);
                 fragMovingShadowCoord = vec3(-1.0);
@@ -98,17 +117,19 @@ internal static class Shaders
         """;
 
     const string LitFragmentBody = """
-        VARYING vec3 fragLit;
-        VARYING vec3 fragShaded;
+        VARYING vec4 fragLit;
+        #ifdef FOG
         VARYING vec3 fragToView;
-        VARYING float fragAlpha;
-        VARYING vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform float textured;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #endif
+        #ifdef TEXTURED
+        VARYING vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
 
         #ifdef SHADOWS
+        VARYING vec3 fragShaded;
         VARYING vec3 fragShadowCoord;
         VARYING vec3 fragMovingShadowCoord;
         uniform sampler2DShadow shadowMap;
@@ -127,37 +148,43 @@ internal static class Shaders
         {
             vec2 e = abs(fragMovingShadowCoord.xy - 0.5) * 2.0;
             float fade = smoothstep(0.7, 1.0, max(e.x, e.y));
-            if (fade >= 1.0) return 1.0;
             float lit = min(lookUp(shadowMap, fragShadowCoord), lookUp(movingShadowMap, fragMovingShadowCoord));
             return mix(lit, 1.0, fade);
         }
-        #else
-        float sunShadow() { return 1.0; }
         #endif
 
         void main()
         {
-            vec3 colour = mix(fragShaded, fragLit, sunShadow());
-            float alpha = fragAlpha;
-            if (textured > 0.5)
-            {
-                vec4 tex = TEXTURE(texture0, fragTexCoord);
-                colour *= tex.rgb;
-                alpha *= tex.a;
-            }
-            if (fogDensity > 0.0)
-            {
-                float k = length(fragToView) * fogDensity;
-                colour = mix(fogColor, colour, exp(-k * k));
-            }
+        #ifdef SHADOWS
+            vec3 colour = mix(fragShaded, fragLit.rgb, sunShadow());
+        #else
+            vec3 colour = fragLit.rgb;
+        #endif
+            float alpha = fragLit.a;
+        #ifdef TEXTURED
+            vec4 tex = TEXTURE(texture0, fragTexCoord);
+            colour *= tex.rgb;
+            alpha *= tex.a;
+        #endif
+        #ifdef FOG
+            float k = length(fragToView) * fogDensity;
+            colour = mix(fogColor, colour, exp(-k * k));
+        #endif
             finalColor = vec4(colour, alpha);
         }
         """;
 
-    public const string LitVertex330 = Header330Vertex + LitVertexBody;
-    public const string LitFragment330 = Header330Fragment + LitFragmentBody;
-    public const string LitVertex100 = Header100Vertex + LitVertexBody;
-    public const string LitFragment100 = Header100Fragment + LitFragmentBody;
+    /// <summary>The lit program's two stages for one set of features; shadows need GLSL 330.</summary>
+    public static (string Vertex, string Fragment) Lit(bool glsl330, LitFeatures features)
+    {
+        var defines = "";
+        if (glsl330 && (features & LitFeatures.Shadows) != 0) defines += "#define SHADOWS\n";
+        if ((features & LitFeatures.Fog) != 0) defines += "#define FOG\n";
+        if ((features & LitFeatures.Textured) != 0) defines += "#define TEXTURED\n";
+        return glsl330
+            ? (Header330Vertex + defines + LitVertexBody, Header330Fragment + defines + LitFragmentBody)
+            : (Header100Vertex + defines + LitVertexBody, Header100Fragment + defines + LitFragmentBody);
+    }
 
     public const string SkyVertex330 = """
         #version 330
