@@ -64,43 +64,43 @@ public sealed class RenderBench : IBenchCommand
             {
                 floors[run] = Floor(frames, warmup);
                 for (int level = first; level <= last; level++)
-                for (int vi = 0; vi < variants.Length; vi++)
-                {
-                    RenderProbe.Variant = variants[(vi + run) % variants.Length];
-                    int vIndex = (vi + run) % variants.Length;
-                    QualitySettings.Level = level;
-                    Sandboxes.PlayStepsInWindow = false;
-                    BenchWindow.HideSteps(runtime.Scenes.LoadNow(RenderSandbox.Name));
-                    for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
-                    if (!listed)
+                    for (int vi = 0; vi < variants.Length; vi++)
                     {
-                        listed = true;
-                        PrintMeshes(render);
+                        RenderProbe.Variant = variants[(vi + run) % variants.Length];
+                        int vIndex = (vi + run) % variants.Length;
+                        QualitySettings.Level = level;
+                        Sandboxes.PlayStepsInWindow = false;
+                        BenchWindow.HideSteps(runtime.Scenes.LoadNow(RenderSandbox.Name));
+                        for (int i = 0; i < warmup; i++) BenchWindow.Frame(runtime, 1f / 60f);
+                        if (!listed)
+                        {
+                            listed = true;
+                            PrintMeshes(render);
+                        }
+                        RenderProbe.Reset();
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        long visible = 0, draws = 0, triangles = 0;
+                        long start = Stopwatch.GetTimestamp();
+                        for (int i = 0; i < frames; i++)
+                        {
+                            BenchWindow.Frame(runtime, 1f / 60f);
+                            visible += render.VisibleLastFrame;
+                            draws += render.DrawCallsLastFrame;
+                            triangles += render.TrianglesLastFrame;
+                        }
+                        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+                        vt[level, vIndex, run] = ms;
+                        if (RenderProbe.Timing)
+                            Console.WriteLine(Invariant($"  q{level} [{RenderProbe.Variant}] {ms:F2} ms: ") + string.Join(", ", Enumerable.Range(1, RenderProbe.Slots - 1).Where(k => RenderProbe.Sums[k] > 0).Select(k => Invariant($"{RenderProbe.Names[k]} {RenderProbe.Sums[k] / frames:F2}"))));
+                        if (vIndex != 0) continue;
+                        times[level - first, run] = ms;
+                        if (level == last)
+                        {
+                            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                            allocatedFrames += frames;
+                        }
+                        counts[level - first] = ((int)(visible / frames), (int)(draws / frames), (int)(triangles / frames));
                     }
-                    RenderProbe.Reset();
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    long visible = 0, draws = 0, triangles = 0;
-                    long start = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < frames; i++)
-                    {
-                        BenchWindow.Frame(runtime, 1f / 60f);
-                        visible += render.VisibleLastFrame;
-                        draws += render.DrawCallsLastFrame;
-                        triangles += render.TrianglesLastFrame;
-                    }
-                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
-                    vt[level, vIndex, run] = ms;
-                    if (RenderProbe.Timing)
-                        Console.WriteLine(Invariant($"  q{level} [{RenderProbe.Variant}] {ms:F2} ms: ") + string.Join(", ", Enumerable.Range(1, RenderProbe.Slots - 1).Where(k => RenderProbe.Sums[k] > 0).Select(k => Invariant($"{RenderProbe.Names[k]} {RenderProbe.Sums[k] / frames:F2}"))));
-                    if (vIndex != 0) continue;
-                    times[level - first, run] = ms;
-                    if (level == last)
-                    {
-                        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                        allocatedFrames += frames;
-                    }
-                    counts[level - first] = ((int)(visible / frames), (int)(draws / frames), (int)(triangles / frames));
-                }
             }
 
             double floorMin = floors.Min(), floorMedian = Median(floors);
