@@ -52,7 +52,7 @@ public sealed class RenderBench : IBenchCommand
             Console.WriteLine($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, no multisampling, {runs} runs of {frames} frames after {warmup}, GL renderer: {GlRenderer()}");
 
             var variants = new[] { "" }.Concat(o.Get("--ab", "").Split(',', StringSplitOptions.RemoveEmptyEntries)).ToArray();
-            RenderProbe.Timing = o.Get("--passes", "off") == "on";
+            render.Probe.Timing = o.Get("--passes", "off") == "on";
             var vt = new double[QualitySettings.LevelCount, variants.Length, runs];
             int levels = last - first + 1;
             var times = new double[levels, runs];
@@ -66,7 +66,7 @@ public sealed class RenderBench : IBenchCommand
                 for (int level = first; level <= last; level++)
                     for (int vi = 0; vi < variants.Length; vi++)
                     {
-                        RenderProbe.Variant = variants[(vi + run) % variants.Length];
+                        render.Probe.Variant = variants[(vi + run) % variants.Length];
                         int vIndex = (vi + run) % variants.Length;
                         QualitySettings.Level = level;
                         Sandboxes.PlayStepsInWindow = false;
@@ -77,7 +77,7 @@ public sealed class RenderBench : IBenchCommand
                             listed = true;
                             PrintMeshes(render);
                         }
-                        RenderProbe.Reset();
+                        render.Probe.Reset();
                         long before = GC.GetAllocatedBytesForCurrentThread();
                         long visible = 0, draws = 0, triangles = 0;
                         long start = Stopwatch.GetTimestamp();
@@ -90,8 +90,8 @@ public sealed class RenderBench : IBenchCommand
                         }
                         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
                         vt[level, vIndex, run] = ms;
-                        if (RenderProbe.Timing)
-                            Console.WriteLine(Invariant($"  q{level} [{RenderProbe.Variant}] {ms:F2} ms: ") + string.Join(", ", Enumerable.Range(1, RenderProbe.Slots - 1).Where(k => RenderProbe.Sums[k] > 0).Select(k => Invariant($"{RenderProbe.Names[k]} {RenderProbe.Sums[k] / frames:F2}"))));
+                        if (render.Probe.Timing)
+                            Console.WriteLine(Invariant($"  q{level} [{render.Probe.Variant}] {ms:F2} ms: ") + string.Join(", ", Enumerable.Range(1, RenderProbe.Slots - 1).Where(k => render.Probe.Sums[k] > 0).Select(k => Invariant($"{render.Probe.Names[k]} {render.Probe.Sums[k] / frames:F2}"))));
                         if (vIndex != 0) continue;
                         times[level - first, run] = ms;
                         if (level == last)
@@ -283,9 +283,10 @@ internal static class BenchWindow
         runtime.Update(dt);
         Raylib.BeginDrawing();
         runtime.Draw();
-        RenderProbe.Mark(9, "rest");
+        var probe = runtime.SystemIfAny<RenderSystem>()?.Probe;
+        probe?.Mark(9, "rest");
         Raylib.EndDrawing();
-        RenderProbe.Mark(10, "swap");
+        probe?.Mark(10, "swap");
     }
 
     public static Dictionary<string, string> ParseArgs(string[] args)

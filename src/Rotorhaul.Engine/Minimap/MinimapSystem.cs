@@ -72,7 +72,7 @@ public sealed class MinimapSystem : RuntimeSystem
             if (alpha <= 0.002f) continue;
             DrawOnScreen(map, alpha);
         }
-        RenderProbe.Mark(8, "minimap");
+        world.Probe.Mark(8, "minimap");
     }
 
     void InitGpu()

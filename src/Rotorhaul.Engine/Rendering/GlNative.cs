@@ -16,6 +16,7 @@ internal static unsafe class GlNative
     static delegate* unmanaged<uint, uint, void> bindTexture;
     static delegate* unmanaged<uint, uint, int, void> texParameter;
     static delegate* unmanaged<uint, void> drawBuffer, readBuffer;
+    static delegate* unmanaged<void> finish;
 
     static void Look()
     {
@@ -28,6 +29,7 @@ internal static unsafe class GlNative
         if (NativeLibrary.TryGetExport(handle, "glTexParameteri", out var t)) texParameter = (delegate* unmanaged<uint, uint, int, void>)t;
         if (NativeLibrary.TryGetExport(handle, "glDrawBuffer", out var d)) drawBuffer = (delegate* unmanaged<uint, void>)d;
         if (NativeLibrary.TryGetExport(handle, "glReadBuffer", out var r)) readBuffer = (delegate* unmanaged<uint, void>)r;
+        if (NativeLibrary.TryGetExport(handle, "glFinish", out var f)) finish = (delegate* unmanaged<void>)f;
     }
 
     /// <summary>Sets a depth texture to compare with linear filtering; false when the platform's GL could not be reached.</summary>
@@ -44,6 +46,13 @@ internal static unsafe class GlNative
         texParameter(Texture2D, WrapT, (int)ClampToEdge);
         bindTexture(Texture2D, 0);
         return true;
+    }
+
+    /// <summary>Waits until everything drawn so far is finished (for timing passes).</summary>
+    public static void Finish()
+    {
+        Look();
+        if (finish != null) finish();
     }
 
     /// <summary>Makes a framebuffer write and read no colour (a depth-only target); false when GL could not be reached.</summary>

@@ -261,12 +261,12 @@ public sealed partial class RenderSystem
         }
         camera.RenderPose(out var eye, out var rotation);
         var setup = new ViewSetup(eye, rotation, CameraMath.View(eye, rotation), camera.ProjectionMatrix(Display.Aspect), camera.EffectiveFar);
-        RenderProbe.Mark(0, "start");
+        Probe.Mark(0, "start");
         PrepareFrame();
         var sun = Sun;
         var quality = QualitySettings.Current;
         bool shadows = quality.Shadows && sun is not null && DrawShadows(setup, sun, quality);
-        RenderProbe.Mark(1, "shadows");
+        Probe.Mark(1, "shadows");
         var skybox = RenderSettings.Skybox;
         bool filtered = quality.AntiAliasing > 0 && EnsureSceneTarget(Display.Width, Display.Height);
         if (filtered) Raylib.BeginTextureMode(sceneTarget);
@@ -276,7 +276,7 @@ public sealed partial class RenderSystem
         {
             Raylib.EndTextureMode();
             DrawFiltered();
-            RenderProbe.Mark(7, "edge filter");
+            Probe.Mark(7, "edge filter");
         }
     }
 
@@ -369,7 +369,7 @@ public sealed partial class RenderSystem
         Rlgl.SetCullFace(0);
 
         SetFrameUniforms(view, parts);
-        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(2, "clear");
+        if ((parts & ViewParts.Sky) != 0) Probe.Mark(2, "clear");
         // Lamp light on the ground shows only without a sun, and the map's light is daylight.
         bool nightGlows = (parts & ViewParts.MapLight) == 0 && Sun is null;
         // In perspective, M22 is the cotangent of half the field of view: pixels per metre at one metre's distance.
@@ -383,7 +383,7 @@ public sealed partial class RenderSystem
         // Near to far, so that the depth test turns away most hidden fragments before they are shaded.
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         for (int i = 0; i < opaqueCount; i++) DrawItemNow(ref frame[opaque[i]]);
-        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(3, "opaque");
+        if ((parts & ViewParts.Sky) != 0) Probe.Mark(3, "opaque");
         // The sky after the opaque world, at the far plane: only the pixels it shows are shaded.
         if ((parts & ViewParts.Sky) != 0)
         {
@@ -391,7 +391,7 @@ public sealed partial class RenderSystem
             lastMaterial = null;
             lastMirrored = false;
             Rlgl.SetCullFace(0);
-            RenderProbe.Mark(4, "sky");
+            Probe.Mark(4, "sky");
         }
         if (transparentCount > 0)
         {
@@ -407,10 +407,10 @@ public sealed partial class RenderSystem
         }
         Rlgl.EnableBackfaceCulling();
         if ((parts & ViewParts.Shadows) != 0) UnbindShadows();
-        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(5, "transparent");
+        if ((parts & ViewParts.Sky) != 0) Probe.Mark(5, "transparent");
 
         if ((parts & ViewParts.Particles) != 0) DrawParticles(view);
-        if ((parts & ViewParts.Sky) != 0) RenderProbe.Mark(6, "particles");
+        if ((parts & ViewParts.Sky) != 0) Probe.Mark(6, "particles");
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);

@@ -22,6 +22,9 @@ public sealed partial class RenderSystem : RuntimeSystem
     int cameraCounter;
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Pass timing and trial switches for the render bench.</summary>
+    internal readonly RenderProbe Probe = new();
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     /// <summary>Renderers drawn in the last frame (after culling), and the draw calls that took, shadows included.</summary>

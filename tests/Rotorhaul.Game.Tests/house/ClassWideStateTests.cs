@@ -23,6 +23,7 @@ public class ClassWideStateTests
         ["Rotorhaul.Engine.Rendering.GlNative.readBuffer"] = "GL entry points of the process's one window",
         ["Rotorhaul.Engine.Rendering.GlNative.bindTexture"] = "GL entry points of the process's one window",
         ["Rotorhaul.Engine.Rendering.GlNative.texParameter"] = "GL entry points of the process's one window",
+        ["Rotorhaul.Engine.Rendering.GlNative.finish"] = "GL entry points of the process's one window",
         ["Rotorhaul.Engine.Diagnostics.DebugLog.<FilePath>k__BackingField"] = "where the process's one log file is",
     };
 
