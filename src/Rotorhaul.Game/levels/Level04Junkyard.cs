@@ -117,7 +117,10 @@ public static class Level04Junkyard
         root.Children.Add(new SceneObject("Wreck Tally") { Components = { tally } });
         var droneCam = DroneManager.Instance?.DroneCam;
         var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
-        var spot = Level08CrashSite.TruckSpot(trailer.Root, "Trailer Bed Spot", TrailerBed, tally.Owner, dropButton, droneCam);
+        // Wider and longer than a truck's spot: the way in from the heaps meets the trailer at an angle, and
+        // from the chase camera the last metres over a long flat deck are hard to judge. Set down, the wreck glides to
+        // its place on the deck all the same.
+        var spot = Level08CrashSite.TruckSpot(trailer.Root, "Trailer Bed Spot", TrailerBed, tally.Owner, dropButton, droneCam, reach: new Vector3(7, 9, 10));
         var holo = Level08CrashSite.CarPickup(root, "Holo Wreck", wreck, WreckAt, -20, spot, Hang);
 
         root.Children.Add(new SceneObject("Drive Route")
@@ -179,7 +182,8 @@ public static class Level04Junkyard
             for (int i = 0; i < 6; i++)
             {
                 var at = new Vector3(-55 + i * 8f, 0, -25 + row * 22f);
-                if (Vector3.Distance(at, WreckAt) < 9f || Vector3.Distance(at, SpawnAt) < 12f) continue;
+                // A clear lane from the pad to the wreck and room around it to line the hook up.
+                if (Vector3.Distance(at, WreckAt) < 14f || Vector3.Distance(at, SpawnAt) < 12f || MathF.Abs(at.X - WreckAt.X) < 5f) continue;
                 int layers = 1 + rng.Next(3);
                 for (int l = 0; l < layers; l++)
                 {

@@ -149,12 +149,15 @@ public static class Level08CrashSite
     }
 
     /// <summary>A drop spot on a truck's (or trailer's) bed, riding with it; shown when the car it takes is lifted.</summary>
-    public static CarHologram TruckSpot(SceneObject bed, string name, Vector3 local, SceneObject tally, SceneObject? dropButton, SceneObject? droneCam, string tag = WreckTag)
+    /// <param name="reach">The trigger's size (across, up, along the bed); the default fits a car over a truck's bed.</param>
+    public static CarHologram TruckSpot(SceneObject bed, string name, Vector3 local, SceneObject tally, SceneObject? dropButton, SceneObject? droneCam, string tag = WreckTag,
+        Vector3? reach = null)
     {
         var spot = new SceneObject(name) { Active = false };
         spot.Transform.LocalPosition = local;
         ZoneMarker.Attach(spot, SpotColour, "BeeDrone", 0.05f, 2.4f, 9f);
-        spot.AddComponent(new BoxCollider { Size = new Vector3(5, 9, 7), Center = new Vector3(0, 4.5f, 0), IsTrigger = true });
+        var size = reach ?? new Vector3(5, 9, 7);
+        spot.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, size.Y * 0.5f, 0), IsTrigger = true });
         spot.AddComponent(new MinimapMarker { Colour = new Color(80, 230, 120, 255), Shape = MarkerShape.Square, Size = 12 });
         var hologram = new CarHologram { TriggCount = tally, Tag = tag, DropBtn = dropButton, Pos = new Vector3(0, 0.02f, 0), Rot = Vector3.Zero, DroneCam = droneCam };
         spot.AddComponent(hologram);
