@@ -68,7 +68,8 @@ public static class Level03Airport
         runway.Transform.LocalPosition = new Vector3(-70, 0.01f, 0);
         root.Children.Add(runway);
         var road = Roads.Straight(320f);
-        road.Transform.LocalPosition = new Vector3(TruckAt.X - Roads.LaneWidth * 0.5f, 0, -200);
+        // The truck drives south in the road's right-hand (western) lane.
+        road.Transform.LocalPosition = new Vector3(TruckAt.X + Roads.LaneWidth * 0.5f, 0, -200);
         root.Children.Add(road);
         var pad = Props.Helipad(4f);
         pad.Transform.LocalPosition = SpawnAt + new Vector3(0, 0.03f, 0);
@@ -142,22 +143,24 @@ public static class Level03Airport
             Components =
             {
                 new ObjectCounter { countToWin = 2, LevCompleteOnall = false, CoinsToAdd = 500, Vehicle = truck.Root, Trailer = trailer.Root, VehicleCam = cam, FinishPoint = finish, LivePlane = livePlane },
+                new DriveInstruction { Line = "Drive the truck down the road to the cargo terminal" },
             },
         };
         root.Children.Add(tally);
         var droneCam = DroneManager.Instance?.DroneCam;
-        var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
+        var (dropButton, hint) = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active);
         var truckSpot = Level08CrashSite.TruckSpot(truck.Root, "Truck Bed Spot", TruckBed, tally, dropButton, droneCam, CarTag);
         var trailerSpot = Level08CrashSite.TruckSpot(trailer.Root, "Trailer Bed Spot", TrailerBed, tally, dropButton, droneCam, CarTag);
         var guide = new CargoGuide
         {
             zones =
             [
-                Level08CrashSite.CarPickup(movable, "Holo Car 1", cars[0], CarsAt[0], 0, truckSpot, Hang),
-                Level08CrashSite.CarPickup(movable, "Holo Car 2", cars[1], CarsAt[1], 0, trailerSpot, Hang),
+                Level08CrashSite.CarPickup(movable, "Holo Car 1", cars[0], CarsAt[0], 0, truckSpot, Hang, hint, active: false),
+                Level08CrashSite.CarPickup(movable, "Holo Car 2", cars[1], CarsAt[1], 0, trailerSpot, Hang, hint, active: false),
             ],
         };
         root.AddComponent(guide);
+        root.AddComponent(new CarryView { zones = guide.zones });
 
         root.Children.Add(new SceneObject("Drive Route")
         {
@@ -334,6 +337,9 @@ public sealed class Level3Cutscene : Component
         Core.Timer.Instance.StartTimer();
         gm.ShowMap();
         LivePlane.SetActive(true);
+        // The pickup columns glow only once there is a drone to take the cars: in the opening they stood in the shot.
+        if (guide is not null)
+            foreach (var zone in guide.zones) zone.Owner.SetActive(true);
         Opening.TakeControl(guide);
     }
 }

@@ -77,18 +77,24 @@ public static class Level08CrashSite
         wreck.Transform.LocalPosition = WreckAt;
         wreck.Transform.LocalEulerAngles = new Vector3(0, 35, 0);
         root.Children.Add(wreck);
+        // The wheel that came off stays in the field when the hook lifts the shell.
+        wreck.FindChild("Wheel Loose")?.SetParent(root, keepWorldPose: true);
         Scorch(root);
 
         var finish = Finish(root, truck, cam);
         var tally = new SceneObject("Wreck Tally")
         {
-            Components = { new ObjectCounter { countToWin = 1, LevCompleteOnall = false, CoinsToAdd = 500, Vehicle = truck.Root, VehicleCam = cam, FinishPoint = finish } },
+            Components =
+            {
+                new ObjectCounter { countToWin = 1, LevCompleteOnall = false, CoinsToAdd = 500, Vehicle = truck.Root, VehicleCam = cam, FinishPoint = finish },
+                new DriveInstruction { Line = "Drive the tow truck up the road to the scrapyard" },
+            },
         };
         root.Children.Add(tally);
         var droneCam = DroneManager.Instance?.DroneCam;
-        var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
+        var (dropButton, hint) = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active);
         var spot = TruckSpot(truck.Root, "Tow Bed Spot", BedSpot, tally, dropButton, droneCam);
-        var holo = CarPickup(root, "Holo Wreck", wreck, WreckAt, 35, spot, Hang, active: false);
+        var holo = CarPickup(root, "Holo Wreck", wreck, WreckAt, 35, spot, Hang, hint, active: false);
 
         root.Children.Add(new SceneObject("Drive Route")
         {
@@ -101,6 +107,7 @@ public static class Level08CrashSite
         Scenery(root);
         var guide = new CargoGuide { zones = [holo] };
         root.AddComponent(guide);
+        root.AddComponent(new CarryView { zones = [holo] });
         root.AddComponent(new Level8Mechanism { Holo = holo.Owner, guide = guide });
     }
 
@@ -127,21 +134,34 @@ public static class Level08CrashSite
     }
 
     static readonly Color PickupColour = new(70, 200, 255, 150);
+    /// <summary>How far above the hanging height a car's pickup zone is centred: the pickup window's reach.</summary>
+    public const float PickupAbove = 2.5f;
+    /// <summary>
+    /// The facing a car's pickup asks for: within 60° of the car's length. The drone cannot slide sideways, so a
+    /// tighter window sends a player who arrives across the car round in circles; the hook swings the car into line.
+    /// </summary>
+    public const float PickupFacing = 0.5f;
     static readonly Color SpotColour = new(80, 230, 120, 150);
 
     /// <summary>The pickup zone over a car standing at <paramref name="at"/>, lined up with it so the hook takes it along its length.</summary>
-    public static HologramTrigger CarPickup(SceneObject parent, string name, SceneObject car, Vector3 at, float heading, CarHologram spot, float hang, bool active = true)
+    public static HologramTrigger CarPickup(SceneObject parent, string name, SceneObject car, Vector3 at, float heading, CarHologram spot, float hang,
+        PickupHint? hint = null, bool active = true)
     {
         var zone = new SceneObject(name) { Active = active };
-        zone.Transform.LocalPosition = at + new Vector3(0, hang + 0.1f, 0);
+        // High enough that even a drone at the bottom of the pickup window hangs the car clear of the ground: a
+        // load dragging on the ground counts as the drone standing there, and that freezes every held direction.
+        float lift = hang + PickupAbove;
+        zone.Transform.LocalPosition = at + new Vector3(0, lift, 0);
         zone.Transform.LocalEulerAngles = new Vector3(0, heading, 0);
-        ZoneMarker.Attach(zone, PickupColour, "BeeDrone", -hang - 0.05f, 2.6f, 8f);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(6, 6, 6), IsTrigger = true });
-        zone.AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
+        ZoneMarker.Attach(zone, PickupColour, "BeeDrone", -lift - 0.05f, 2.6f, 10f);
+        // Down to the ground, so a drone that comes in too low is told to climb.
+        zone.AddComponent(new BoxCollider { Size = new Vector3(6, lift + 3f, 6), Center = new Vector3(0, (3f - lift) * 0.5f, 0), IsTrigger = true });
+        // On the ring, which goes out with the pickup: the map stops showing a car that is already hanging under the drone.
+        zone.GetChild(0).AddComponent(new MinimapMarker { Colour = new Color(70, 200, 255, 255), Shape = MarkerShape.Diamond, Size = 13 });
         var holo = new HologramTrigger
         {
-            DroneTag = "BeeDrone", MaxDistancetoTrig = 2.5f, MinAngletoTrig = 0.7f, LoadObj = car, PosVal = new Vector3(0, -hang, 0),
-            RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = spot.Transform,
+            DroneTag = "BeeDrone", MaxDistancetoTrig = PickupAbove, MinAngletoTrig = PickupFacing, LoadObj = car, PosVal = new Vector3(0, -hang, 0),
+            RotVal = Vector3.Zero, BtnClickClip = SynthClips.Click, DropPoint = spot.Transform, hint = hint,
         };
         zone.AddComponent(holo);
         parent.Children.Add(zone);
@@ -158,7 +178,7 @@ public static class Level08CrashSite
         ZoneMarker.Attach(spot, SpotColour, "BeeDrone", 0.05f, 2.4f, 9f);
         var size = reach ?? new Vector3(5, 9, 7);
         spot.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, size.Y * 0.5f, 0), IsTrigger = true });
-        spot.AddComponent(new MinimapMarker { Colour = new Color(80, 230, 120, 255), Shape = MarkerShape.Square, Size = 12 });
+        spot.GetChild(0).AddComponent(new MinimapMarker { Colour = new Color(80, 230, 120, 255), Shape = MarkerShape.Square, Size = 12 });
         var hologram = new CarHologram { TriggCount = tally, Tag = tag, DropBtn = dropButton, Pos = new Vector3(0, 0.02f, 0), Rot = Vector3.Zero, DroneCam = droneCam };
         spot.AddComponent(hologram);
         bed.Children.Add(spot);
@@ -174,9 +194,16 @@ public static class Level08CrashSite
         cut.Children.Add(parked);
         var load = Vehicles.WreckedCar(0);
         load.Transform.LocalPosition = FinishAt + new Vector3(0, 0, 8f) + BedSpot;
+        load.FindChild("Wheel Loose")?.SetActive(false);
         cut.Children.Add(load);
         return DriveFinish(root, "Scrapyard Finish", FinishAt, 0, truck, truckCam, cut, FinishAt + new Vector3(-14f, 8f, -6f), FinishAt + new Vector3(4f, 0, 22f));
     }
+
+    /// <summary>
+    /// How near a drive's finish its truck must pass: the far lane's centre is 3.5 m from the near one's, so a player
+    /// who keeps to either lane of the road arrives.
+    /// </summary>
+    public const float FinishReach = 4.2f;
 
     /// <summary>
     /// A drive's finish point at <paramref name="at"/>, facing <paramref name="heading"/>, with its map flag off
@@ -201,7 +228,7 @@ public static class Level08CrashSite
         finish.Components.Add(new Level2FinishPoint
         {
             Tag = "Vehicle", FadeInTime = 2f, WaitBetweenFade = 1f, FadeOutTime = 2f, PlayAnim = true, Cutscene = cut,
-            DontSHowControlOnstart = true, MaxDistancetoTrig = 3.5f, MinAngletoTrig = 0.8f,
+            DontSHowControlOnstart = true, MaxDistancetoTrig = FinishReach, MinAngletoTrig = 0.8f,
         });
         root.Children.Add(finish);
         return finish;
