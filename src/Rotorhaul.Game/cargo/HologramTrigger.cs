@@ -64,6 +64,8 @@ public sealed class HologramTrigger : Component
     protected override void OnTriggerStay(ContactInfo other)
     {
         if (other.Tag != DroneTag || Fired) return;
+        // A drone already carrying a load flies through: a second load would hang from the same hook.
+        if (GameManager.InstanceIfAny is { isLuggagePicked: true }) return;
         Drone = other.Other;
         var zone = Transform;
         float d = Vector3.Distance(Drone.Transform.Position, zone.Position);

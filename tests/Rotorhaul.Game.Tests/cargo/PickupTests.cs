@@ -160,6 +160,24 @@ public class PickupTests
         Assert.Same(d.Obj, cargo.Parent);
     }
 
+    [Fact]
+    public void A_drone_that_carries_a_load_passes_through_another_pickup_zone_without_taking_its_cargo()
+    {
+        using var f = new PlayFixture();
+        var (_, first, _) = CargoRig.Pickup(f, ZoneAt);
+        var (second, other, _) = CargoRig.Pickup(f, ZoneAt + new Vector3(30, 0, 0));
+        var d = CargoRig.Drone(f, ZoneAt + new Vector3(0, 1, 0));
+        f.Seconds(3.5f);
+        Assert.Same(d.Obj, first.Parent);
+
+        d.Obj.Transform.Position = second.Transform.Position + new Vector3(0, 1, 0);
+        for (int i = 0; i < 10; i++) Component.NotifyTriggerStay(second, new ContactInfo(d.Obj, null));
+        f.Seconds(3f);
+        Assert.False(second.Fired);
+        Assert.NotSame(d.Obj, other.Parent);
+        Assert.True(d.Heli.controllable);
+    }
+
     [Theory]
     [InlineData(0, 2.8f, 0, 0f, PickupHint.Lower)]
     [InlineData(0, -2.8f, 0, 0f, PickupHint.Higher)]
