@@ -1,4 +1,16 @@
+using System.Collections;
+
 namespace Rotorhaul.Engine.Scene;
+
+/// <summary>A scene's root objects, read-only; a foreach over them allocates nothing (game code walks them in play).</summary>
+public readonly struct SceneRoots(List<SceneObject> roots) : IReadOnlyList<SceneObject>
+{
+    public int Count => roots.Count;
+    public SceneObject this[int index] => roots[index];
+    public List<SceneObject>.Enumerator GetEnumerator() => roots.GetEnumerator();
+    IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => roots.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => roots.GetEnumerator();
+}
 
 /// <summary>One loaded scene: its root objects and the per-scene features (a physics world, say) that systems attach.</summary>
 public sealed class Scene
@@ -19,7 +31,7 @@ public sealed class Scene
     public bool IsLive { get; private set; }
 
     internal List<SceneObject> RootList => roots;
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public SceneRoots Roots => new(roots);
 
     /// <summary>Adds a root object (with its subtree) to the scene.</summary>
     public SceneObject Add(SceneObject root)
