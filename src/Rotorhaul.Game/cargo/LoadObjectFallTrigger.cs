@@ -35,5 +35,13 @@ public sealed class LoadObjectFallTrigger : Component
         Enabled = false;
     }
 
-    public void MakeGameOver() => GameManager.InstanceIfAny?.GameOver();
+    public const string LostLoadText = "The load hit something and fell off. Try again!";
+
+    public void MakeGameOver()
+    {
+        if (GameManager.InstanceIfAny is not { } gm) return;
+        // Say what happened: the panel's own text speaks of the clock running out.
+        if (gm.GameOverText is not null && !gm.isOver) gm.GameOverText.Text = LostLoadText;
+        gm.GameOver();
+    }
 }

@@ -55,12 +55,14 @@ public class SensorTests
             Assert.False(f.Manager.isOver);
             return;
         }
+        f.Manager.GameOverText = new Engine.UI.UiText { Text = "Time is up. Try again!" };
         f.SecondsUntil(() => cargo.Parent is null, 3f);
         Assert.True(f.Log.Contains("Collide with Wall"));
         f.Seconds(1.9f);
         Assert.False(f.Manager.isOver);
         f.Seconds(0.15f);
         Assert.True(f.Manager.isOver);
+        Assert.Equal(LoadObjectFallTrigger.LostLoadText, f.Manager.GameOverText.Text);
     }
 
     [Fact]
