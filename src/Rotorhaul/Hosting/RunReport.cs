@@ -12,6 +12,9 @@ public sealed class RunReport
     public double WallSeconds { get; set; }
     public long MeasuredFrames { get; set; }
     public double AllocatedBytesPerFrame { get; set; }
+
+    /// <summary>Measured frames in which anything was allocated: a level's one-off moments, never steady play.</summary>
+    public long AllocatingFrames { get; set; }
     public long PhysicsSteps { get; set; }
 
     /// <summary>Window runs: milliseconds from one drawn frame to the next after the warm-up, median and 95th percentile.</summary>
@@ -31,6 +34,7 @@ public sealed class RunReport
             ["speed_vs_real_time"] = WallSeconds > 0 ? Math.Round(SimulatedSeconds / WallSeconds, 2) : 0,
             ["measured_frames"] = MeasuredFrames,
             ["allocated_bytes_per_frame"] = Math.Round(AllocatedBytesPerFrame, 3),
+            ["allocating_frames"] = AllocatingFrames,
             ["physics_steps"] = PhysicsSteps,
         };
         if (FrameMs is { } f)
@@ -48,7 +52,8 @@ public sealed class RunReport
 }
 
 /// <summary>
-/// Counts frames and the main thread's allocations once the warm-up is over; in a window it also times each frame
+/// Counts frames and the main thread's allocations once the warm-up is over, and the frames that allocated at all;
+/// in a window it also times each frame
 /// (from the end of one to the end of the next, so waiting for the frame rate counts), into room set aside up front.
 /// </summary>
 internal sealed class FrameMeter
@@ -56,7 +61,7 @@ internal sealed class FrameMeter
     const int MostTimedFrames = 1 << 17;
     readonly long warmupFrames;
     readonly long[]? intervals;
-    long frames, measured, startBytes, lastTimestamp;
+    long frames, measured, startBytes, lastBytes, allocating, lastTimestamp;
     int timed;
     bool measuring;
 
@@ -73,12 +78,15 @@ internal sealed class FrameMeter
         if (measuring)
         {
             measured++;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (bytes != lastBytes) allocating++;
+            lastBytes = bytes;
             if (intervals is not null && timed < intervals.Length) intervals[timed++] = now - lastTimestamp;
         }
         else if (frames >= warmupFrames)
         {
             measuring = true;
-            startBytes = GC.GetAllocatedBytesForCurrentThread();
+            startBytes = lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
         lastTimestamp = now;
     }
@@ -86,6 +94,7 @@ internal sealed class FrameMeter
     public void Finish(RunReport r)
     {
         r.MeasuredFrames = measured;
+        r.AllocatingFrames = allocating;
         r.AllocatedBytesPerFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - startBytes) / (double)measured : 0;
         if (intervals is not null && timed > 0) r.FrameMs = Percentiles(intervals.AsSpan(0, timed));
     }

@@ -3,6 +3,7 @@ using Rotorhaul.Hosting;
 
 namespace Rotorhaul.Game.Tests.Host;
 
+[Collection(ProcessWide.Name)]
 public class FrameMeterTests
 {
     static long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000.0);
@@ -31,5 +32,24 @@ public class FrameMeterTests
         var json = report.ToJson()["frame_ms"]!;
         Assert.Equal(8.25, (double)json["median"]!);
         Assert.Equal(11.5, (double)json["p95"]!);
+    }
+
+    [Fact]
+    public void The_meter_counts_the_frames_that_allocated_after_the_warm_up()
+    {
+        var meter = new FrameMeter(warmupFrames: 3);
+        var kept = new List<byte[]>();
+        // Frames 1-3 are the warm-up (allocating in them does not count); then 10 frames, three of which allocate.
+        for (int f = 1; f <= 13; f++)
+        {
+            if (f is 2 or 5 or 9 or 10) kept.Add(new byte[64]);
+            meter.AfterFrame();
+        }
+        var report = new RunReport();
+        meter.Finish(report);
+        Assert.Equal(10, report.MeasuredFrames);
+        Assert.Equal(3, report.AllocatingFrames);
+        Assert.Equal(3, (long)report.ToJson()["allocating_frames"]!);
+        Assert.Equal(4, kept.Count);
     }
 }
