@@ -114,14 +114,14 @@ public static class Level04Junkyard
         {
             countToWin = 1, LevCompleteOnall = false, CoinsToAdd = 500, Vehicle = tractor.Root, VehicleCam = cam, FinishPoint = finish, Trailer = trailer.Root,
         };
-        root.Children.Add(new SceneObject("Wreck Tally") { Components = { tally } });
+        root.Children.Add(new SceneObject("Wreck Tally") { Components = { tally, new DriveInstruction { Line = HandoverLine } } });
         var droneCam = DroneManager.Instance?.DroneCam;
-        var dropButton = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active).dropButton;
+        var (dropButton, hint) = CargoScreen.Find(Engine.Runtime.Current.Scenes.Active);
         // Wider and longer than a truck's spot: the way in from the heaps meets the trailer at an angle, and
         // from the chase camera the last metres over a long flat deck are hard to judge. Set down, the wreck glides to
         // its place on the deck all the same.
         var spot = Level08CrashSite.TruckSpot(trailer.Root, "Trailer Bed Spot", TrailerBed, tally.Owner, dropButton, droneCam, reach: new Vector3(7, 9, 10));
-        var holo = Level08CrashSite.CarPickup(root, "Holo Wreck", wreck, WreckAt, -20, spot, Hang);
+        var holo = Level08CrashSite.CarPickup(root, "Holo Wreck", wreck, WreckAt, -20, spot, Hang, hint);
 
         root.Children.Add(new SceneObject("Drive Route")
         {
@@ -138,7 +138,8 @@ public static class Level04Junkyard
         Roadside(root);
         Plant(root);
         root.AddComponent(new CargoGuide { zones = [holo] });
-        root.AddComponent(new JunkyardDrive { Tally = tally, Connector = connector, FinishPoint = finish });
+        root.AddComponent(new CarryView { zones = [holo] });
+        root.AddComponent(new JunkyardDrive { Connector = connector, FinishPoint = finish });
         root.AddComponent(new Level4Mechanism());
     }
 
@@ -284,24 +285,19 @@ public sealed class Level4Mechanism : Component
 }
 
 /// <summary>
-/// Level 4's drive: when the tractor is handed over it says what to do with it, and only once the trailer is
-/// coupled does the recycling plant's gate open (so the level cannot end without the wreck).
+/// Level 4's tow: only once the trailer is coupled does the recycling plant's gate open (so the level cannot end
+/// without the wreck), and the line says where to take it.
 /// </summary>
 public sealed class JunkyardDrive : Component
 {
-    public ObjectCounter? Tally;
     public TruckConnector? Connector;
     public SceneObject? FinishPoint;
 
     protected override void OnCreate()
     {
-        AutoType.Instance?.Prepare(Level04Junkyard.HandoverLine);
         AutoType.Instance?.Prepare(Level04Junkyard.TowLine);
-        if (Tally is not null) Tally.VehicleHandedOver += HandedOver;
         if (Connector is not null) Connector.Coupled += Coupled;
     }
-
-    void HandedOver(SceneObject _) => AutoType.Instance?.PrintInstruction(Level04Junkyard.HandoverLine);
 
     void Coupled()
     {
