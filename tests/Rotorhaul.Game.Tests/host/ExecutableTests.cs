@@ -97,9 +97,11 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_minute_of_level_play_allocates_nothing_after_warm_up()
     {
-        // A level that hands the drone over at once, so all of the minute is play.
+        // A level that hands the drone over at once, so all of the minute is play. A process of its own, as below:
+        // in the test host, other tests' threads now and then made this thread's count drift (1.9 KB seen once).
+        Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "idle.json");
-        var (code, _, err) = Run("--headless", "--level", "8", "--seconds", "60", "--report", report, "--data-dir", dir);
+        var (code, err) = RunChild("--headless", "--level", "8", "--seconds", "60", "--report", report, "--data-dir", dir);
         Assert.True(code == 0, err);
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("running", (string)json["outcome"]!);
