@@ -60,6 +60,35 @@ public class JunkyardTests
     }
 
     [Fact]
+    public void A_ring_lies_under_the_hanging_wreck_on_the_ground_then_on_the_deck_and_goes_with_the_drop()
+    {
+        using var run = new GamePlayRun(level: 4, droneId: 2, skipOpening: false);
+        var scene = run.Host.Runtime.Scenes.Active!;
+        GamePlayScene.EnableAutopilot(scene);
+        var level4 = scene.FindActive("Level 4")!;
+        var mark = level4.FindChild("Load Mark")!;
+        var spot = level4.GetComponentInChildren<CarHologram>(includeInactive: true)!;
+        var wreck = level4.FindChild("Wrecked Car")!;
+        Assert.False(mark.ActiveSelf);
+
+        Assert.True(run.Host.StepUntil(() => At("pickup").Length == 1, 60 * 120));
+        run.Seconds(4f);
+        Assert.True(mark.ActiveSelf);
+        var under = mark.Transform.Position;
+        Assert.Equal(wreck.Transform.Position.X, under.X, 0.1f);
+        Assert.Equal(wreck.Transform.Position.Z, under.Z, 0.1f);
+        Assert.InRange(under.Y, 0f, 0.2f);
+
+        Assert.True(run.Host.StepUntil(() => spot.DropBtn!.ActiveInHierarchy, 60 * 120));
+        run.Seconds(0.2f);
+        // Over the trailer the ring lies on its deck, not on the ground below it.
+        Assert.InRange(mark.Transform.Position.Y, 1.2f, 2f);
+        Assert.True(run.Host.StepUntil(() => At("drop").Length == 1, 30 * 120));
+        run.Seconds(0.1f);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void Backing_up_with_the_keys_shows_the_join_button_and_Enter_couples_the_trailer_found_under_the_level()
     {
         using var run = new GamePlayRun(level: 4, droneId: 2);
