@@ -54,6 +54,11 @@ public sealed class RenderBench : IBenchCommand
             var variants = new[] { "" }.Concat(o.Get("--ab", "").Split(',', StringSplitOptions.RemoveEmptyEntries)).ToArray();
             render.Probe.Timing = o.Get("--passes", "off") == "on";
             var vt = new double[QualitySettings.LevelCount, variants.Length, runs];
+            // CPU time of every thread (the rasteriser's included) per frame: the work done, which a busy machine
+            // disturbs far less than the wall time.
+            var cpu = new double[QualitySettings.LevelCount, variants.Length, runs];
+            using var process = Process.GetCurrentProcess();
+            var mainCpu = new double[QualitySettings.LevelCount, variants.Length, runs];
             int levels = last - first + 1;
             var times = new double[levels, runs];
             var floors = new double[runs];
@@ -78,6 +83,8 @@ public sealed class RenderBench : IBenchCommand
                             PrintMeshes(render);
                         }
                         render.Probe.Reset();
+                        double cpuStart = process.TotalProcessorTime.TotalMilliseconds;
+                        double mainStart = ThreadCpuMs();
                         long before = GC.GetAllocatedBytesForCurrentThread();
                         long visible = 0, draws = 0, triangles = 0;
                         long start = Stopwatch.GetTimestamp();
@@ -89,14 +96,17 @@ public sealed class RenderBench : IBenchCommand
                             triangles += render.TrianglesLastFrame;
                         }
                         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+                        long after = GC.GetAllocatedBytesForCurrentThread();
                         vt[level, vIndex, run] = ms;
+                        cpu[level, vIndex, run] = (process.TotalProcessorTime.TotalMilliseconds - cpuStart) / frames;
+                        mainCpu[level, vIndex, run] = (ThreadCpuMs() - mainStart) / frames;
                         if (render.Probe.Timing)
                             Console.WriteLine(Invariant($"  q{level} [{render.Probe.Variant}] {ms:F2} ms: ") + string.Join(", ", Enumerable.Range(1, RenderProbe.Slots - 1).Where(k => render.Probe.Sums[k] > 0).Select(k => Invariant($"{render.Probe.Names[k]} {render.Probe.Sums[k] / frames:F2}"))));
                         if (vIndex != 0) continue;
                         times[level - first, run] = ms;
                         if (level == last)
                         {
-                            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                            allocated += after - before;
                             allocatedFrames += frames;
                         }
                         counts[level - first] = ((int)(visible / frames), (int)(draws / frames), (int)(triangles / frames));
@@ -110,15 +120,17 @@ public sealed class RenderBench : IBenchCommand
                 var row = Enumerable.Range(0, runs).Select(r => times[level - first, r]).ToArray();
                 var ratios = Enumerable.Range(0, runs).Select(r => times[level - first, r] / floors[r]).ToArray();
                 var c = counts[level - first];
+                var cpuRow = Enumerable.Range(0, runs).Select(r => cpu[level, 0, r]).ToArray();
                 Console.WriteLine(Invariant(
-                    $"quality {level} ({QualitySettings.Name(level)}): min {row.Min():F2} ms, median {Median(row):F2} ms, {Median(ratios):F1}x the floor; {c.visible} renderers seen, {c.draws} draw calls, {c.triangles} triangles (shadow maps included)"));
+                    $"quality {level} ({QualitySettings.Name(level)}): min {row.Min():F2} ms, median {Median(row):F2} ms, {Median(ratios):F1}x the floor, CPU time {Median(cpuRow):F1} ms a frame ({Median(Enumerable.Range(0, runs).Select(r => mainCpu[level, 0, r]).ToArray()):F1} on this thread); {c.visible} renderers seen, {c.draws} draw calls, {c.triangles} triangles (shadow maps included)"));
             }
             for (int level = first; level <= last; level++)
                 for (int vi = 1; vi < variants.Length; vi++)
                 {
                     var row = Enumerable.Range(0, runs).Select(r => vt[level, vi, r]).ToArray();
                     var ratio = Enumerable.Range(0, runs).Select(r => vt[level, vi, r] / vt[level, 0, r]).OrderBy(x => x).ToArray();
-                    Console.WriteLine(Invariant($"  q{level} {variants[vi]}: min {row.Min():F2} median {Median(row):F2} ms; ratio to base min {ratio[0]:F2} median {Median(ratio):F2} max {ratio[^1]:F2}"));
+                    var cpuRatio = Enumerable.Range(0, runs).Select(r => cpu[level, vi, r] / cpu[level, 0, r]).OrderBy(x => x).ToArray();
+                    Console.WriteLine(Invariant($"  q{level} {variants[vi]}: min {row.Min():F2} median {Median(row):F2} ms; ratio to base min {ratio[0]:F2} median {Median(ratio):F2} max {ratio[^1]:F2}; CPU time {Median(Enumerable.Range(0, runs).Select(r => cpu[level, vi, r]).ToArray()):F1} ms ({Median(Enumerable.Range(0, runs).Select(r => mainCpu[level, vi, r]).ToArray()):F1} on this thread), ratio min {cpuRatio[0]:F2} median {Median(cpuRatio):F2} max {cpuRatio[^1]:F2}"));
                 }
             var top = Enumerable.Range(0, runs).Select(r => times[last - first, r]).ToArray();
             Console.WriteLine(Invariant($"render: frame = {Median(top):F2} ms, allocated per frame = {allocated / Math.Max(1, allocatedFrames)} bytes"));
@@ -142,6 +154,18 @@ public sealed class RenderBench : IBenchCommand
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.EndDrawing();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    /// <summary>This thread's CPU time (the GL calls, the vertex stage and triangle set-up run on it); 0 where unknown.</summary>
+    static double ThreadCpuMs() =>
+        OperatingSystem.IsLinux() && ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds * 1e-6 : 0;
 
     static double Median(double[] values)
     {
@@ -211,6 +235,7 @@ public sealed class RenderShot : IBenchCommand
         try
         {
             using var runtime = BenchWindow.NewRuntime();
+            runtime.System<RenderSystem>().Probe.Variant = o.Get("--variant", "");
             if (runtime.Scenes.Registry.IndexOf(scene) < 0)
             {
                 Console.Error.WriteLine($"shot: there is no scene called '{scene}'.");

@@ -53,6 +53,8 @@ public sealed partial class RenderSystem
         public bool Mirrored;
         /// <summary>Drawn with the mesh's far stand-in in the view being drawn.</summary>
         public bool Far;
+        /// <summary>Within reach of the shadow maps in the view being drawn: only then is it drawn with the shadow lookup.</summary>
+        public bool Shadowed;
     }
 
     struct LitLocations
@@ -375,6 +377,7 @@ public sealed partial class RenderSystem
         // In perspective, M22 is the cotangent of half the field of view: pixels per metre at one metre's distance.
         float pixelsAtOne = view.Projection.M44 == 0f ? view.Projection.M22 * Display.Height * 0.5f : 0f;
         Collect(view, (parts & ViewParts.Transparent) != 0, (parts & ViewParts.StillOnly) != 0, nightGlows,
+            (viewFeatures & LitFeatures.Shadows) != 0,
             pixelsAtOne / QualitySettings.Current.SmallestPixels, pixelsAtOne / FarPixels);
 
         lastMaterial = null;
@@ -421,9 +424,12 @@ public sealed partial class RenderSystem
     /// Picks what one view draws: in range, in the frustum, and (with <paramref name="sizeScale"/> above 0) at least
     /// the quality's smallest size on screen, so that far small things cost nothing.
     /// </summary>
-    void Collect(in ViewSetup view, bool withTransparent, bool stillOnly, bool nightGlows, float sizeScale, float farScale)
+    void Collect(in ViewSetup view, bool withTransparent, bool stillOnly, bool nightGlows, bool shadows, float sizeScale, float farScale)
     {
         var frustum = Frustum.FromViewProjection(view.ViewProjection);
+        // Shadows fade out before the moving map's edge, so nothing outside its square needs the lookup.
+        var shadowVP = movingShadow.ViewProjection;
+        float shadowScale = MathF.Max(MathF.Abs(movingShadow.Projection.M11), MathF.Abs(movingShadow.Projection.M22));
         opaqueCount = transparentCount = 0;
         if (opaque.Length < renderers.Count)
         {
@@ -442,6 +448,13 @@ public sealed partial class RenderSystem
             if (material.NightOnly && !nightGlows) continue;
             if (!frustum.Intersects(item.Centre, item.Radius)) continue;
             item.Far = item.Radius * farScale < distance;
+            if (shadows)
+            {
+                var p = Vector3.Transform(item.Centre, shadowVP);
+                float r = 1f + item.Radius * shadowScale;
+                item.Shadowed = MathF.Abs(p.X) < r && MathF.Abs(p.Y) < r;
+            }
+            else item.Shadowed = false;
             if (material.Transparent || material.Additive)
             {
                 if (!withTransparent) continue;
@@ -475,7 +488,9 @@ public sealed partial class RenderSystem
             lastMirrored = item.Mirrored;
             Rlgl.SetCullFace(lastMirrored ? 1 : 0);
         }
-        var wanted = litPrograms[(int)(viewFeatures | (m.Texture is null ? LitFeatures.None : LitFeatures.Textured))];
+        var features = viewFeatures | (m.Texture is null ? LitFeatures.None : LitFeatures.Textured);
+        if (!item.Shadowed) features &= ~LitFeatures.Shadows;
+        var wanted = litPrograms[(int)features];
         if (wanted is not null && !ReferenceEquals(wanted, program)) Use(wanted);
         if (!ReferenceEquals(m, lastMaterial))
         {

@@ -265,36 +265,40 @@ internal static class Shaders
 
     /// <summary>
     /// The anti-aliasing of the higher quality levels: one pass over the finished picture that finds edges by the
-    /// contrast of the four diagonal neighbours and blends two samples along the edge (in the manner of the well-known
-    /// fast approximate filter, reduced to its cheapest form). Flat areas leave after five taps.
+    /// contrast of the four diagonal neighbours and blends two or four samples along the edge (in the manner of the
+    /// well-known fast approximate filter, reduced to its cheapest form). The neighbours are read texel by texel, with no
+    /// filtering: on a software rasteriser each filtered read costs several plain ones. Every pixel pays the whole
+    /// filter, since a software rasteriser runs both sides of a branch.
     /// </summary>
     public const string EdgeFilterFragment330 = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            // The picture has the window's size, so a window pixel is a texel.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = dot(m, toLuma);
-            float nw = dot(texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb, toLuma);
-            float ne = dot(texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb, toLuma);
-            float sw = dot(texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb, toLuma);
-            float se = dot(texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb, toLuma);
+            float nw = dot(texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb, toLuma);
+            float ne = dot(texelFetchOffset(texture0, p, 0, ivec2(1, -1)).rgb, toLuma);
+            float sw = dot(texelFetchOffset(texture0, p, 0, ivec2(-1, 1)).rgb, toLuma);
+            float se = dot(texelFetchOffset(texture0, p, 0, ivec2(1, 1)).rgb, toLuma);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb
-                          + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb
+                          + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb
+                                     + texture(texture0, uv + dir * 0.5).rgb);
             float lb = dot(b, toLuma);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            vec3 blended = (lb < lo || lb > hi) ? a : b;
+            finalColor = vec4((hi - lo < max(0.04, hi * 0.12)) ? m : blended, 1.0);
         }
         """;
 
