@@ -161,7 +161,6 @@ public static class Level03Airport
         };
         root.AddComponent(guide);
         root.AddComponent(new CarryView { zones = guide.zones });
-        root.AddComponent(new LoadMark { zones = guide.zones });
 
         root.Children.Add(new SceneObject("Drive Route")
         {

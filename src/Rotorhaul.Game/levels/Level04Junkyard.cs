@@ -139,7 +139,6 @@ public static class Level04Junkyard
         Plant(root);
         root.AddComponent(new CargoGuide { zones = [holo] });
         root.AddComponent(new CarryView { zones = [holo] });
-        root.AddComponent(new LoadMark { zones = [holo] });
         root.AddComponent(new JunkyardDrive { Connector = connector, FinishPoint = finish });
         root.AddComponent(new Level4Mechanism());
     }

@@ -108,7 +108,6 @@ public static class Level08CrashSite
         var guide = new CargoGuide { zones = [holo] };
         root.AddComponent(guide);
         root.AddComponent(new CarryView { zones = [holo] });
-        root.AddComponent(new LoadMark { zones = [holo] });
         root.AddComponent(new Level8Mechanism { Holo = holo.Owner, guide = guide });
     }
 

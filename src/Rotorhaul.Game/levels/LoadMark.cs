@@ -8,13 +8,15 @@ using Color = Raylib_cs.Color;
 namespace Rotorhaul.Game.Levels;
 
 /// <summary>
-/// While a car hangs under the drone, a ring lies on whatever is straight below it: the ground, or the bed it is to
-/// go onto. From the follow camera a hanging load and a tall marker column line up on screen metres before the load
-/// is over the spot; the ring shows where it really is.
+/// While a load hangs under the drone, a ring lies on whatever is straight below it: the ground, a truck's bed, the
+/// deck it is to go onto. From the follow camera a hanging load and a tall marker column line up on screen metres
+/// before the load is over the spot; the ring shows where it really is. Every level's root carries one; it watches
+/// the level's pickup zones, found on its first frame when none were given.
 /// </summary>
 public sealed class LoadMark : Component
 {
     public HologramTrigger[] zones = [];
+    bool looked;
     /// <summary>How far below the load the ring still shows, metres.</summary>
     public float reach = 40f;
 
@@ -33,6 +35,12 @@ public sealed class LoadMark : Component
     protected override void OnFrame()
     {
         if (ring is null) return;
+        if (!looked)
+        {
+            // The level's world is built by the time it plays its first frame; its zones stay for the whole run.
+            looked = true;
+            if (zones.Length == 0) zones = Owner.GetComponentsInChildren<HologramTrigger>(includeInactive: true).ToArray();
+        }
         SceneObject? load = null;
         RigidBody? carrier = null;
         foreach (var zone in zones)

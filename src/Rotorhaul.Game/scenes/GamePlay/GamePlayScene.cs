@@ -66,6 +66,7 @@ public static class GamePlayScene
             var world = catalogue[i].Build(catalogue[i]);
             roots[i] = world.Root;
             roots[i].AddComponent(new MissionArea { Bounds = catalogue[i].Bounds, notice = areaNotice });
+            roots[i].AddComponent(new LoadMark());
             spawns[i] = world.DroneSpawn;
             levels.Children.Add(roots[i]);
         }
