@@ -72,7 +72,11 @@ public sealed partial class RenderSystem
     const float FarPixels = 10f;
 
     bool gpuReady;
-    Shader skyShader, depthShader, edgeShader;
+    Shader depthShader, edgeShader, particleShader;
+    // The sky's programs by day (0) and with stars (1), and where each one's uniforms are.
+    readonly Shader[] skyShaders = new Shader[2];
+    readonly SkyLocations[] skyLocations = new SkyLocations[2];
+    bool hasParticleShader;
     readonly LitProgram?[] litPrograms = new LitProgram?[(int)LitFeatures.All + 1];
     bool lit330;
     // The program in use and the frame-wide values of the view being drawn, handed to each program it uses.
@@ -85,7 +89,6 @@ public sealed partial class RenderSystem
     int edgeTexel;
     RenderTexture2D sceneTarget;
     RlMaterial litMaterial, skyMaterial, depthMaterial;
-    SkyLocations sky;
     ProceduralMesh? skyDome;
     Texture2D whiteTexture, particleTexture;
     int appliedFrameRate = int.MinValue;
@@ -163,18 +166,23 @@ public sealed partial class RenderSystem
         litMaterial = Raylib.LoadMaterialDefault();
         if (litPrograms[0] is { } plain) litMaterial.Shader = plain.Shader;
 
-        skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex330, Shaders.SkyFragment330);
-        hasSky = skyShader.Id != defaultShader;
+        for (int i = 0; i < 2; i++)
+        {
+            var shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex330, Shaders.SkyFragment330(stars: i == 1));
+            if (shader.Id == defaultShader) continue;
+            skyShaders[i] = shader;
+            skyLocations[i] = new SkyLocations
+            {
+                Zenith = Loc(shader, "zenith"), Horizon = Loc(shader, "horizon"), Ground = Loc(shader, "ground"),
+                DiscDir = Loc(shader, "discDir"), DiscColor = Loc(shader, "discColor"), Disc = Loc(shader, "disc"),
+                Stars = Loc(shader, "stars"), Fog = Loc(shader, "fog"),
+            };
+        }
+        hasSky = skyShaders[0].Id != 0 && skyShaders[1].Id != 0;
         if (hasSky)
         {
-            sky = new SkyLocations
-            {
-                Zenith = Loc(skyShader, "zenith"), Horizon = Loc(skyShader, "horizon"), Ground = Loc(skyShader, "ground"),
-                DiscDir = Loc(skyShader, "discDir"), DiscColor = Loc(skyShader, "discColor"), Disc = Loc(skyShader, "disc"),
-                Stars = Loc(skyShader, "stars"), Fog = Loc(skyShader, "fog"),
-            };
             skyMaterial = Raylib.LoadMaterialDefault();
-            skyMaterial.Shader = skyShader;
+            skyMaterial.Shader = skyShaders[0];
             skyDome = MeshCache.Get("engine.sky-dome", b => b.Sphere(Vector3.Zero, Vector3.One, Color.White, 16, 24, smooth: true));
         }
 
@@ -199,6 +207,12 @@ public sealed partial class RenderSystem
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        var particleSource = System.Text.Encoding.UTF8.GetBytes(Shaders.ParticleFragment330 + "\0");
+        unsafe
+        {
+            fixed (byte* fs = particleSource) particleShader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        }
+        hasParticleShader = particleShader.Id != defaultShader;
     }
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -237,7 +251,12 @@ public sealed partial class RenderSystem
             Raylib.UnloadShader(p.Shader);
         }
         program = null;
-        if (hasSky) Raylib.UnloadShader(skyShader);
+        for (int i = 0; i < skyShaders.Length; i++)
+        {
+            if (skyShaders[i].Id != 0) Raylib.UnloadShader(skyShaders[i]);
+            skyShaders[i] = default;
+        }
+        if (hasParticleShader) Raylib.UnloadShader(particleShader);
         if (hasDepth) Raylib.UnloadShader(depthShader);
         if (hasEdgeFilter) Raylib.UnloadShader(edgeShader);
         appliedFrameRate = int.MinValue;
@@ -620,6 +639,10 @@ public sealed partial class RenderSystem
         if (skybox is null || !hasSky || skyDome is null) return;
         var sun = Sun;
         var discDir = sun is not null ? -Vector3.Normalize(sun.Direction) : Vector3.Normalize(skybox.DiscDirection);
+        int program = skybox.Stars > 0f ? 1 : 0;
+        var skyShader = skyShaders[program];
+        ref readonly var sky = ref skyLocations[program];
+        skyMaterial.Shader = skyShader;
         Raylib.SetShaderValue(skyShader, sky.Zenith, Normalised(skybox.Zenith), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, sky.Horizon, Normalised(skybox.Horizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, sky.Ground, Normalised(skybox.Ground), ShaderUniformDataType.Vec3);
@@ -658,7 +681,9 @@ public sealed partial class RenderSystem
                 Rlgl.DisableDepthMask();
             }
             Raylib.BeginBlendMode(system.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(particleTexture.Id);
+            // The computed dot where the shader compiled, the texture's otherwise.
+            if (hasParticleShader) Raylib.BeginShaderMode(particleShader);
+            Rlgl.SetTexture(hasParticleShader ? whiteTexture.Id : particleTexture.Id);
             Rlgl.Begin(DrawMode.Quads);
             var alive = system.Alive;
             for (int i = 0; i < alive.Length; i++)
@@ -679,6 +704,7 @@ public sealed partial class RenderSystem
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
+            if (hasParticleShader) Raylib.EndShaderMode();
             Raylib.EndBlendMode();
         }
         if (any)

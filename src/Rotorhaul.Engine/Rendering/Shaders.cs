@@ -199,8 +199,10 @@ internal static class Shaders
         }
         """;
 
-    public const string SkyFragment330 = """
-        #version 330
+    /// <summary>The sky's colour by direction; <paramref name="stars"/> makes the night's program, which adds the stars.</summary>
+    public static string SkyFragment330(bool stars) => "#version 330\n" + (stars ? "#define STARS\n" : "") + SkyFragmentBody;
+
+    const string SkyFragmentBody = """
         in vec3 direction;
         uniform vec3 zenith;
         uniform vec3 horizon;
@@ -212,28 +214,34 @@ internal static class Shaders
         uniform vec4 fog;
         out vec4 finalColor;
 
+        #ifdef STARS
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
+        #endif
 
         void main()
         {
             vec3 d = normalize(direction);
             float h = d.y;
             vec3 colour = h >= 0.0
-                ? mix(horizon, zenith, pow(h, 0.5))
-                : mix(horizon, ground, pow(min(-h * 5.0, 1.0), 0.5));
+                ? mix(horizon, zenith, sqrt(h))
+                : mix(horizon, ground, sqrt(min(-h * 5.0, 1.0)));
             float c = dot(d, discDir);
-            if (disc.y > 0.0)
-            {
-                float edge = cos(radians(disc.x));
-                colour = mix(colour, discColor, smoothstep(edge - 0.0006, edge + 0.0002, c) * disc.y);
-                colour += discColor * pow(max(c, 0.0), 48.0) * 0.35 * disc.y;
-            }
-            if (stars > 0.0 && h > 0.0)
+            float edge = cos(radians(disc.x));
+            colour = mix(colour, discColor, smoothstep(edge - 0.0006, edge + 0.0002, c) * disc.y);
+            // The glow around the disc: the 48th power by squaring (a general power costs a logarithm and an exponent).
+            float g2 = max(c, 0.0);
+            g2 *= g2;
+            float g4 = g2 * g2;
+            float g16 = g4 * g4;
+            g16 *= g16;
+            colour += discColor * (g16 * g16 * g16) * 0.35 * disc.y;
+        #ifdef STARS
+            if (h > 0.0)
             {
                 vec3 g = d * 160.0;
                 vec3 cell = floor(g);
@@ -245,6 +253,7 @@ internal static class Shaders
                     colour += vec3(b) * stars * smoothstep(0.0, 0.25, h);
                 }
             }
+        #endif
             if (fog.a > 0.0) colour = mix(colour, fog.rgb, fog.a * (1.0 - smoothstep(-0.05, 0.3, h)));
             finalColor = vec4(colour, 1.0);
         }
@@ -300,6 +309,35 @@ internal static class Shaders
             vec3 blended = (lb < lo || lb > hi) ? a : b;
             finalColor = vec4((hi - lo < max(0.04, hi * 0.12)) ? m : blended, 1.0);
         }
+        """;
+
+    /// <summary>
+    /// The particles' soft round dot, computed rather than read from a texture (a filtered read costs a software
+    /// rasteriser far more than a square root): full at the centre, fading linearly from a tenth of the way out to
+    /// nothing at the quad's inscribed circle.
+    /// </summary>
+    public const string ParticleFragment330 = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float fade = clamp((1.0 - length(fragTexCoord * 2.0 - 1.0)) * (1.0 / 0.9), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * fade);
+        }
+        """;
+
+    /// <summary>
+    /// Flat colour for the interface's shapes: the default shader reads its one-texel white texture for every pixel,
+    /// and a filtered read is the dearest thing a software rasteriser does.
+    /// </summary>
+    public const string FlatColourFragment330 = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
         """;
 
     /// <summary>Cuts what is drawn to a soft-edged disc (the minimap): centre and radius in window pixels, y from the bottom.</summary>

@@ -12,6 +12,9 @@ internal sealed class UiPainter
     float scale = 1f, screenHeight = 720f;
     bool scissorOn;
     int sx, sy, sw, sh;
+    // Shapes draw with a flat-colour shader, text and pictures with raylib's own.
+    Shader flat;
+    bool flatLoaded, flatOn;
 
     public float Scale => scale;
 
@@ -21,7 +24,38 @@ internal sealed class UiPainter
         screenHeight = canvas.ScreenSize.Y;
     }
 
-    public void End() => SetScissor(false, 0, 0, 0, 0);
+    public void End()
+    {
+        SetScissor(false, 0, 0, 0, 0);
+        Flat(false);
+    }
+
+    void Flat(bool on)
+    {
+        if (on == flatOn) return;
+        if (on && !flatLoaded)
+        {
+            flatLoaded = true;
+            var source = System.Text.Encoding.UTF8.GetBytes(Rendering.Shaders.FlatColourFragment330 + "\0");
+            unsafe
+            {
+                fixed (byte* fs = source) flat = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+            }
+            if (flat.Id == Rlgl.GetShaderIdDefault()) flat = default;
+        }
+        if (on && flat.Id == 0) return;
+        flatOn = on;
+        if (on) Raylib.BeginShaderMode(flat);
+        else Raylib.EndShaderMode();
+    }
+
+    /// <summary>Frees the flat shader (the window is closing).</summary>
+    public void Release()
+    {
+        if (flat.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadShader(flat);
+        flat = default;
+        flatLoaded = flatOn = false;
+    }
 
     public Rectangle ToScreen(Vector2 min, Vector2 max) =>
         new(min.X * scale, screenHeight - max.Y * scale, (max.X - min.X) * scale, (max.Y - min.Y) * scale);
@@ -67,6 +101,7 @@ internal sealed class UiPainter
         var color = image.DrawColor(alpha);
         if (color.A == 0) return;
         var sprite = image.Sprite ?? UiSprite.Rect;
+        Flat(sprite.Shape != UiShape.Texture);
         var r = full;
         if (image.PreserveAspect) r = FitAspect(sprite, full);
         float unit = scale * MathF.Abs(rect.WorldScale.Y);
@@ -279,6 +314,7 @@ internal sealed class UiPainter
         float unit = scale * MathF.Abs(rect.WorldScale.Y);
         float px = text.FontSize * unit;
         if (px < 2f) return;
+        Flat(false);
         var r = ToScreen(rect.WorldMin, rect.WorldMax);
         var font = UiFonts.Get(text.Bold, px);
         float spacing = text.LetterSpacing * unit;

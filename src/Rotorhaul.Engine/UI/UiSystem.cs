@@ -502,6 +502,8 @@ public sealed class UiSystem : RuntimeSystem
 
     protected internal override void Shutdown()
     {
-        if (Runtime.HasWindow) UiFonts.Unload();
+        if (!Runtime.HasWindow) return;
+        UiFonts.Unload();
+        painter.Release();
     }
 }
