@@ -47,7 +47,8 @@ public static class Level03Airport
     public static readonly Vector3 TruckAt = new(40, 0, -50);
     public static readonly Vector3 FinishAt = new(40, 0, -330);
     static readonly Vector3 SpawnAt = new(-20, 0, -60);
-    static readonly Vector3[] CarsAt = [new(-7, 0, -30), new(7, 0, -30)];
+    /// <summary>Where the cars stop after rolling out: in front of the gate, both in the opening's last shot.</summary>
+    static readonly Vector3[] CarsAt = [new(-10, 0, -19), new(-4.5f, 0, -23.5f)];
     static readonly Vector3 TruckBed = new(0, 1.3f, -1.6f);
     static readonly Vector3 TrailerBed = new(0, 1.55f, -0.9f);
 
@@ -137,7 +138,7 @@ public static class Level03Airport
 
         var livePlane = new SceneObject("Live Plane") { Active = false, Components = { new MinimapMarker { Colour = new Color(200, 205, 215, 255), Shape = MarkerShape.Square, Size = 18 } } };
         root.Children.Add(livePlane);
-        var finish = Finish(root, truck, cam);
+        var finish = Finish(root, truck, trailer, cam);
         var tally = new SceneObject("Car Tally")
         {
             Components =
@@ -185,11 +186,22 @@ public static class Level03Airport
         });
     }
 
-    static SceneObject Finish(SceneObject root, TruckParts truck, SceneObject truckCam)
+    static SceneObject Finish(SceneObject root, TruckParts truck, TrailerParts trailer, SceneObject truckCam)
     {
-        var cut = new SceneObject("Terminal Cut") { Active = false };
+        // The rig as it pulls up at the terminal, both cars aboard; the live trailer steps aside for it.
+        var cut = new SceneObject("Terminal Cut") { Active = false, Components = { new HideWhileShown { Targets = [trailer.Root] } } };
+        var parkedAt = FinishAt - new Vector3(0, 0, 6);
         var parked = Vehicles.Truck(TruckStyle.Flatbed, 1);
-        parked.Transform.LocalPosition = FinishAt - new Vector3(0, 0, 6);
+        var parkedTrailer = Vehicles.Trailer(4);
+        parkedTrailer.Transform.LocalPosition = new Vector3(0, 0, -7.5f);
+        parked.Children.Add(parkedTrailer);
+        for (int i = 0; i < 2; i++)
+        {
+            var car = Vehicles.Car(CarStyle.Suv, i * 3 + 1);
+            car.Transform.LocalPosition = i == 0 ? TruckBed : TrailerBed;
+            (i == 0 ? parked : parkedTrailer).Children.Add(car);
+        }
+        parked.Transform.LocalPosition = parkedAt;
         parked.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         cut.Children.Add(parked);
         return Level08CrashSite.DriveFinish(root, "Terminal Finish", FinishAt, 180, truck, truckCam, cut,
@@ -246,6 +258,17 @@ public sealed class RollOut : Component
             // Down the gate to its foot, then out to the car's place on the apron.
             Tween.LocalMove(car, new Vector3(0, 0, -16f), 3f + i * 1.5f).OnComplete(() => Tween.LocalMove(car, stop, 3f));
         }
+    }
+}
+
+/// <summary>Hides its targets while its object is shown: a finish cut's stand-ins take their place.</summary>
+public sealed class HideWhileShown : Component
+{
+    public SceneObject[] Targets = [];
+
+    protected override void OnActivate()
+    {
+        foreach (var target in Targets) target.SetActive(false);
     }
 }
 
