@@ -279,8 +279,8 @@ internal sealed class ContactTracker
     void Deliver(Notice what, Collider a, Collider b, Vector3 point, Vector3 va, Vector3 vb)
     {
         if (world.Closing) return;
-        var aboutB = new ContactInfo(b.Owner, b, b.Body, point, vb - va);
-        var aboutA = new ContactInfo(a.Owner, a, a.Body, point, va - vb);
+        var aboutB = new ContactInfo(b.Owner, b, b.Body, point, vb - va, a);
+        var aboutA = new ContactInfo(a.Owner, a, a.Body, point, va - vb, b);
         var bodyA = a.Body;
         var bodyB = b.Body;
         Side(what, a, bodyA, aboutB);

@@ -107,9 +107,10 @@ public abstract class Component
 /// <summary>What a trigger or collision notification says about the other party.</summary>
 public readonly struct ContactInfo
 {
-    public ContactInfo(SceneObject other, object? collider, object? body = null, System.Numerics.Vector3 point = default, System.Numerics.Vector3 relativeVelocity = default)
+    public ContactInfo(SceneObject other, object? collider, object? body = null, System.Numerics.Vector3 point = default, System.Numerics.Vector3 relativeVelocity = default,
+        object? own = null)
     {
-        Other = other; Collider = collider; Body = body; Point = point; RelativeVelocity = relativeVelocity;
+        Other = other; Collider = collider; Body = body; Point = point; RelativeVelocity = relativeVelocity; Own = own;
     }
 
     /// <summary>The object that carries the other collider.</summary>
@@ -120,6 +121,11 @@ public readonly struct ContactInfo
     public object? Body { get; }
     public System.Numerics.Vector3 Point { get; }
     public System.Numerics.Vector3 RelativeVelocity { get; }
+    /// <summary>
+    /// The receiving side's collider that touched: a body hears the contacts of every collider joined to it (a load
+    /// carried under a drone among them), and this tells them apart.
+    /// </summary>
+    public object? Own { get; }
     public string Tag => Other.Tag;
     public string Name => Other.Name;
     public Transform Transform => Other.Transform;

@@ -87,6 +87,8 @@ public sealed class HologramTrigger : Component
     {
         Fired = true;
         RunLog.Mark("pickup");
+        // Taken from this moment: the claw is busy with this load while it opens and closes.
+        if (GameManager.InstanceIfAny is { } gm) gm.isLuggagePicked = true;
         if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;

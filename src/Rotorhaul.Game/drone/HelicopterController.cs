@@ -201,6 +201,23 @@ public sealed class HelicopterController : Component
     static float Decay(float v, float delta) => v > 0 ? -delta : v < 0 ? delta : 0f;
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    protected override void OnCollisionEntry(ContactInfo other) => IsOnGround = true;
-    protected override void OnCollisionExit(ContactInfo other) => IsOnGround = false;
+    // Only the drone itself (its body and the parts on its frame, a basket among them) stands on anything: a load
+    // hung under it that rests on a cab or on the ground must not freeze every held direction.
+    protected override void OnCollisionEntry(ContactInfo other)
+    {
+        if (OwnContact(other)) IsOnGround = true;
+    }
+
+    protected override void OnCollisionExit(ContactInfo other)
+    {
+        if (OwnContact(other)) IsOnGround = false;
+    }
+
+    bool OwnContact(in ContactInfo contact)
+    {
+        if (contact.Own is not Component own || TiltFrame is null) return true;
+        for (var o = own.Owner; o is not null && o != Owner; o = o.Parent)
+            if (o == TiltFrame.Owner) return true;
+        return own.Owner == Owner;
+    }
 }

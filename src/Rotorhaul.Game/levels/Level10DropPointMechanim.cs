@@ -1,5 +1,7 @@
+using System.Numerics;
 using Rotorhaul.Engine;
 using Rotorhaul.Engine.Input;
+using Rotorhaul.Engine.Physics;
 using Rotorhaul.Engine.Scene;
 using Rotorhaul.Game.Core;
 using Rotorhaul.Game.Drone;
@@ -29,7 +31,13 @@ public sealed class Level10DropPointMechanim : Component
         VehicleCam?.SetActive(false);
         DummyVehicle?.SetActive(true);
         var drones = DroneManager.Instance;
-        if (DroneRespawnPos is not null) drones.RespawnDrone(DroneRespawnPos);
+        if (DroneRespawnPos is not null)
+        {
+            drones.RespawnDrone(DroneRespawnPos);
+            // The drone itself, not only its holder: it kept the offset and heading it had flown to before the drive.
+            drones.CurrentDrone.GetComponent<HelicopterController>()?.ResetPositon();
+            if (drones.CurrentDrone.GetComponent<RigidBody>() is { } body) body.Velocity = Vector3.Zero;
+        }
         drones.ShowDrones();
         drones.EnableCurrentDrone();
         GameManager.InstanceIfAny?.ShowDroneControls();

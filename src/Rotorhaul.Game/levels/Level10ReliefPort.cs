@@ -63,9 +63,9 @@ public static class Level10ReliefPort
 
     /// <summary>
     /// Where the loads stand in the parked copy's bed: far enough apart that a drone lining up over one is not also
-    /// in line for the other.
+    /// in line for the other; the first by the tailgate, nearest the drone's point.
     /// </summary>
-    static readonly Vector3[] ParkedSpots = [new(0, 0, 1.9f), new(0, 0, -1.9f)];
+    static readonly Vector3[] ParkedSpots = [new(0, 0, -1.9f), new(0, 0, 1.9f)];
 
     /// <summary>The drive from the quay yard up the port road, right at the top, and into the warehouse yard.</summary>
     public static readonly Vector3[] Route =
@@ -142,8 +142,10 @@ public static class Level10ReliefPort
         }
 
         // The warehouse finish point; its cut is the hand-back to the drone.
+        // Behind the parked truck's tailgate, facing along its bed: the loads lie ahead, lined up for the claw.
         var respawn = new SceneObject("Drone Respawn");
-        respawn.Transform.LocalPosition = FinishAt + new Vector3(-6f, 0.6f, -7f);
+        respawn.Transform.LocalPosition = FinishAt + new Vector3(-12f, 0.6f, 0f);
+        respawn.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         root.Children.Add(respawn);
         var handBack = new SceneObject("Hand-back") { Active = false };
         root.Children.Add(handBack);
@@ -379,7 +381,7 @@ public static class Level10ReliefPort
         finish.Components.Add(new Level2FinishPoint
         {
             Tag = "Vehicle", FadeInTime = 2f, WaitBetweenFade = 1f, FadeOutTime = 2f, PlayAnim = true, Cutscene = handBack,
-            DontSHowControlOnstart = true, MaxDistancetoTrig = 3.5f, MinAngletoTrig = 0.8f,
+            DontSHowControlOnstart = true, MaxDistancetoTrig = Level08CrashSite.FinishReach, MinAngletoTrig = 0.8f,
         });
         root.Children.Add(finish);
         return finish;

@@ -86,6 +86,10 @@ public class ReliefPortTests
         Assert.False(cam.ActiveInHierarchy);
         Assert.True(dummy.ActiveInHierarchy);
         Assert.True(Vector3.Distance(DroneManager.Instance.DroneParent.Transform.Position, respawn.Position) < 1e-3f);
+        // The drone itself stands there, facing the parked truck's bed as the point does (it had flown away from its
+        // holder before the drive, and kept that offset and its heading).
+        Assert.True(Vector3.Distance(run.Position, respawn.Position) < 0.05f, $"the drone is {Vector3.Distance(run.Position, respawn.Position):F1} m from its point");
+        Assert.Equal(90f, Engine.Scene.Euler.Wrap180(run.Heading), 0.5f);
         Assert.True(run.Drone.ActiveInHierarchy && run.Heli.IsActiveAndEnabled && run.Heli.controllable);
         Assert.Equal("Unload the luggages", AutoType.Instance.message);
         // The keys fly the drone again, and the drone's controls are on screen.
@@ -112,5 +116,37 @@ public class ReliefPortTests
         foreach (var o in scene.FindAll<BoxCollider>())
             if (o.Owner.Name == "Luggage" && o.Owner.Parent is null && o.Owner.Transform.Position.Y > 1.1f && o.Owner.Transform.Position.Z > 226.5f) onDock++;
         Assert.Equal(2, onDock);
+    }
+
+    [Fact]
+    public void A_load_resting_on_the_truck_cab_does_not_hold_the_drone_as_if_it_stood_there()
+    {
+        using var run = new GamePlayRun(level: 10, droneId: 1);
+        var pilot = new Rotorhaul.Game.Levels.Pilot.MissionPilot
+        {
+            plan = new Rotorhaul.Game.Levels.Pilot.MissionPlan().Then(new Rotorhaul.Game.Levels.Pilot.PickUp("Pickup 1", Level10ReliefPort.Cruise)),
+        };
+        DroneManager.Instance.Owner.AddComponent(pilot);
+        Assert.True(run.Host.StepUntil(() => pilot.step >= 1, 120 * 60));
+        pilot.Enabled = false;
+        Assert.False(run.Heli.IsOnGround);
+
+        // The load (it hangs 1.4 m under the drone) set on the cab roof, the drone pressing down on it a little.
+        var truck = CargoLevelTests.Find(run, Level10ReliefPort.TruckName).Transform;
+        var over = truck.TransformPoint(new Vector3(0, 3.3f + 1.45f, 3.55f));
+        DroneManager.Instance.DroneParent.Transform.Position += over - run.Position;
+        run.Drone.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        run.Slider.Value = run.Heli.SliderFor(over.Y - 1f);
+        int before = RunLog.Events.Count;
+        run.Seconds(1f);
+        Assert.Contains(RunLog.Events.Skip(before), e => e.Name.StartsWith("touch ", StringComparison.Ordinal));
+
+        float heading = run.Heading;
+        run.Hold("Turn", 1f);
+        run.Seconds(1f);
+        run.Release("Turn");
+        Assert.False(run.Heli.IsOnGround);
+        Assert.True(MathF.Abs(Euler.Wrap180(run.Heading - heading)) > 15f, $"turned {run.Heading - heading:F1}°");
+        Assert.False(GameManager.Instance.isOver);
     }
 }
