@@ -178,6 +178,26 @@ public class PickupTests
         Assert.True(d.Heli.controllable);
     }
 
+    [Fact]
+    public void A_drone_in_reach_of_two_loads_at_once_takes_one_and_the_other_only_after_letting_it_go()
+    {
+        using var f = new PlayFixture();
+        var (first, _, _) = CargoRig.Pickup(f, ZoneAt);
+        var (second, _, _) = CargoRig.Pickup(f, ZoneAt + new Vector3(0, 0, 3.6f));
+        // Lined up with the first, and 0.6 m from the second's centre too: in reach of both.
+        CargoRig.Drone(f, ZoneAt + new Vector3(0, 0.2f, 2.1f), heading: 0);
+        f.SecondsUntil(() => first.Fired || second.Fired, 1f);
+        var taken = first.Fired ? first : second;
+        var other = taken == first ? second : first;
+        f.Seconds(4f);
+        Assert.False(other.Fired);
+        Assert.True(f.Manager.isLuggagePicked);
+        // Let go (a drop clears the flag): the other load can be taken.
+        f.Manager.isLuggagePicked = false;
+        f.SecondsUntil(() => other.Fired, 1f);
+        Assert.True(other.Fired);
+    }
+
     [Theory]
     [InlineData(0, 2.8f, 0, 0f, PickupHint.Lower)]
     [InlineData(0, -2.8f, 0, 0f, PickupHint.Higher)]
