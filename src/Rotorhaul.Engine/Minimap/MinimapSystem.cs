@@ -153,6 +153,8 @@ public sealed class MinimapSystem : RuntimeSystem
             -2f * half * texels);
         float d = dest.Width * MathF.Sqrt(2f);
         var at = new Rectangle(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f, d, d);
+        // The turned square is twice the view's area: the scissor keeps the rasteriser off its corners.
+        Raylib.BeginScissorMode((int)dest.X, (int)dest.Y, (int)MathF.Ceiling(dest.Width), (int)MathF.Ceiling(dest.Height));
         if (round && hasMask)
         {
             // The disc in window pixels, y from the bottom as the fragment stage counts it.
@@ -160,10 +162,9 @@ public sealed class MinimapSystem : RuntimeSystem
             Raylib.SetShaderValue(discMask, discLocation, disc, ShaderUniformDataType.Vec3);
             Raylib.BeginShaderMode(discMask);
         }
-        else Raylib.BeginScissorMode((int)dest.X, (int)dest.Y, (int)MathF.Ceiling(dest.Width), (int)MathF.Ceiling(dest.Height));
         Raylib.DrawTexturePro(picture.Texture, source, at, new Vector2(d * 0.5f), -map.UpHeading, tint);
         if (round && hasMask) Raylib.EndShaderMode();
-        else Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
     }
 
     void DrawOnScreen(Minimap map, float alpha)
