@@ -189,7 +189,7 @@ public static class Level03Airport
     static SceneObject Finish(SceneObject root, TruckParts truck, TrailerParts trailer, SceneObject truckCam)
     {
         // The rig as it pulls up at the terminal, both cars aboard; the live trailer steps aside for it.
-        var cut = new SceneObject("Terminal Cut") { Active = false, Components = { new HideWhileShown { Targets = [trailer.Root] } } };
+        var cut = new SceneObject("Terminal Cut") { Active = false, Components = { new FinishCutHides { Hidden = [trailer.Root] } } };
         var parkedAt = FinishAt - new Vector3(0, 0, 6);
         var parked = Vehicles.Truck(TruckStyle.Flatbed, 1);
         var parkedTrailer = Vehicles.Trailer(4);
@@ -258,17 +258,6 @@ public sealed class RollOut : Component
             // Down the gate to its foot, then out to the car's place on the apron.
             Tween.LocalMove(car, new Vector3(0, 0, -16f), 3f + i * 1.5f).OnComplete(() => Tween.LocalMove(car, stop, 3f));
         }
-    }
-}
-
-/// <summary>Hides its targets while its object is shown: a finish cut's stand-ins take their place.</summary>
-public sealed class HideWhileShown : Component
-{
-    public SceneObject[] Targets = [];
-
-    protected override void OnActivate()
-    {
-        foreach (var target in Targets) target.SetActive(false);
     }
 }
 
