@@ -13,10 +13,10 @@ namespace Rotorhaul.Game.Levels;
 public sealed class CarryView : Component
 {
     public HologramTrigger[] zones = [];
-    /// <summary>The drone's "Cam Target" pose while carrying: above, behind, and pitched down.</summary>
     /// <summary>
-    /// Steep enough that the ground under the hanging load stays in the lower part of the view: from a shallower
-    /// camera a load and a tall marker column line up on screen metres before the load is over its spot.
+    /// The drone's "Cam Target" pose while carrying: above, behind, and pitched down, steep enough that the ground
+    /// under the hanging load stays in the lower part of the view (from a shallower camera a load and a tall marker
+    /// column line up on screen metres before the load is over its spot).
     /// </summary>
     public Vector3 CarryAt = new(0, 9f, -8f);
     public float CarryPitch = 48f;
