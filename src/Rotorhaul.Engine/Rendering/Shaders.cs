@@ -292,10 +292,12 @@ internal static class Shaders
             vec2 uv = gl_FragCoord.xy * texel;
             vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = dot(m, toLuma);
-            float nw = dot(texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb, toLuma);
-            float ne = dot(texelFetchOffset(texture0, p, 0, ivec2(1, -1)).rgb, toLuma);
-            float sw = dot(texelFetchOffset(texture0, p, 0, ivec2(-1, 1)).rgb, toLuma);
-            float se = dot(texelFetchOffset(texture0, p, 0, ivec2(1, 1)).rgb, toLuma);
+            // Clamped: a read outside the picture is undefined, and would put a dark frame around it.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            float nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
