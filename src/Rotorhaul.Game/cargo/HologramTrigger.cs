@@ -93,7 +93,17 @@ public sealed class HologramTrigger : Component
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
         var heli = drone.GetComponent<HelicopterController>();
-        if (heli is not null) heli.controllable = false;
+        if (heli is not null)
+        {
+            heli.controllable = false;
+            // Told to lower, a player is often still sinking towards a lower slider when the zone takes the drone;
+            // it would go on down with the load and set it on the ground. It keeps the height it was taken at.
+            if (heli.UpdownSlider is { } slider)
+            {
+                slider.Value = MathF.Max(slider.Value, heli.SliderFor(drone.Transform.Position.Y));
+                heli.EngineForce = slider.Value * 100f;
+            }
+        }
         LoadObj.SetParent(drone, keepWorldPose: true);
         float delay = 1f;
         if (drone.GetComponent<MachineOperator>() is { } claw)

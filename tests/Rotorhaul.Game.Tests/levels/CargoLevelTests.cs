@@ -119,6 +119,33 @@ public class CargoLevelTests
         Assert.Same(course.CurrentCheckpoint.Transform, pointer.GetComponent<LookAtTargetController>()!.Target);
     }
 
+    [Theory]
+    [InlineData(1, 0, "Pickup 1")]
+    [InlineData(7, 0, "Pickup Patient")]
+    [InlineData(9, 3, "Pickup 1")]
+    public void A_drone_taken_while_still_sinking_to_a_lowered_slider_keeps_its_height_and_the_load_clear_of_the_ground(int level, int drone, string zoneName)
+    {
+        using var run = new GamePlayRun(level, drone);
+        var zone = Find(run, zoneName).GetComponent<HologramTrigger>()!;
+        // Coming down on the hint's "Lower" with the slider already at the bottom: the zone takes the drone on the way.
+        var over = zone.Transform.Position + new Vector3(0, 2.4f, 0);
+        DroneManager.Instance.DroneParent.Transform.Position += over - run.Position;
+        run.Drone.Transform.EulerAngles = zone.Transform.EulerAngles;
+        run.Slider.Value = run.Slider.Min;
+        Assert.True(run.Host.StepUntil(() => zone.Fired, 120));
+        float taken = run.Position.Y;
+        float lowest = taken;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Seconds(0.1f);
+            lowest = MathF.Min(lowest, run.Position.Y);
+        }
+        Assert.True(run.Heli.controllable);
+        Assert.Same(run.Drone, zone.LoadObj.Parent);
+        Assert.True(lowest > taken - 0.5f, $"taken at {taken:0.00} m, sank to {lowest:0.00} m");
+        Assert.Null(Mark("over"));
+    }
+
     [Fact]
     public void Carrying_a_load_near_the_truck_the_hint_says_which_way_until_the_drop_button_shows_high_over_the_bed()
     {
