@@ -12,7 +12,8 @@ namespace Rotorhaul.Game.Cargo;
 public sealed class PickupHint : Component
 {
     public const string Lower = "Lower", Higher = "Higher", Turn = "Turn to line up with the cargo";
-    public const string Forward = "Move forward", Back = "Move back", Left = "Move left", Right = "Move right";
+    // The drone cannot slide sideways: a target to one side is reached by turning towards it first.
+    public const string Forward = "Move forward", Back = "Move back", Left = "Turn left, then forward", Right = "Turn right, then forward";
     public const string LowerLoad = "Lower the load into the zone";
 
     public UiText? label;
