@@ -160,6 +160,7 @@ public static class Level10ReliefPort
         root.Children.Add(afterDrop);
         AfterDrop(afterDrop, truck.Root, camObj, arrow, lead, second, finish);
         afterDrop.AddComponent(new LoadedZone { zone = truckZone.Owner });
+        arrow.AddComponent(new ArrowToFinish { Truck = truck.Root.Transform, Leader = second, Finish = finish.Transform });
         truckZone.NextStepGenerator = afterDrop;
 
         root.Children.Add(new SceneObject("Drive Route") { Components = { new DriveRoute { Points = Route, Speeds = RouteSpeeds } } });
@@ -475,4 +476,36 @@ public sealed class ReliefPortPilot : Component
     }
 
     public string Doing => drive is { Enabled: true } ? "drive" : flight?.Doing ?? "";
+}
+
+/// <summary>
+/// The truck's arrow points at the luggage truck it follows until that truck has parked in its bay, or the player
+/// has driven past it; from then on at the finish point, which a player would otherwise have to find by the map.
+/// </summary>
+public sealed class ArrowToFinish : Component
+{
+    public Transform? Truck;
+    public SceneObject? Leader;
+    public Transform? Finish;
+
+    bool leaderRan, switched;
+    LookAt? look;
+    PathMover? mover;
+
+    protected override void OnStart()
+    {
+        look = GetComponent<LookAt>();
+        mover = Leader?.GetComponent<PathMover>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (switched || Truck is null || Leader is null || Finish is null || look is not { startLooking: true }) return;
+        if (mover is { IsRunning: true }) leaderRan = true;
+        bool parked = leaderRan && mover is { IsRunning: false };
+        bool passed = Vector3.DistanceSquared(Truck.Position, Finish.Position) < Vector3.DistanceSquared(Leader.Transform.Position, Finish.Position);
+        if (!parked && !passed) return;
+        look.StartLookingTarget(Finish);
+        switched = true;
+    }
 }

@@ -79,7 +79,14 @@ public class ReliefPortTests
         var cam = CargoLevelTests.Find(run, "Vehicle Camera");
         var dummy = CargoLevelTests.Find(run, "Parked Truck");
         var respawn = CargoLevelTests.Find(run, "Drone Respawn").Transform;
+        var arrow = truck.FindChild("Truck Arrow")!.GetComponent<LookAt>()!;
+        var finishPoint = scene.FindFirst<Rotorhaul.Game.Cargo.AfterDropWork>(includeInactive: true)!.FinishPoint!.Transform;
+        Assert.True(run.Host.StepUntil(() => Mark("handover") is not null && CountHandovers() == 2, 120 * 200), "no truck");
+        run.Seconds(1f);
+        Assert.NotSame(finishPoint, arrow.target);
         Assert.True(run.Host.StepUntil(() => Mark("handback") is not null, 120 * 200), "no hand-back");
+        // Once the luggage truck it followed had parked, the truck's arrow pointed at the finish point.
+        Assert.Same(finishPoint, arrow.target);
 
         // The hand-back: the driven truck and its camera gone, the parked copy there, the drone back at its point.
         Assert.False(truck.ActiveInHierarchy);
