@@ -16,20 +16,18 @@ namespace Rotorhaul.Game.Levels;
 public sealed class LoadMark : Component
 {
     public HologramTrigger[] zones = [];
-    bool looked;
     /// <summary>How far below the load the ring still shows, metres.</summary>
     public float reach = 40f;
 
     SceneObject? ring;
+    bool looked;
 
     protected override void OnCreate()
     {
-        var column = Props.MarkerColumn(new Color(255, 236, 120, 255), 1.6f, 1f);
-        ring = column.FindChild("Marker");
-        if (ring is null) return;
+        ring = Props.MarkerRing(new Color(255, 236, 120, 255), 1.6f);
         ring.Name = "Load Mark";
-        ring.SetParent(Owner, keepWorldPose: false);
         ring.SetActive(false);
+        Owner.Children.Add(ring);
     }
 
     protected override void OnFrame()

@@ -289,17 +289,23 @@ public static class Props
         return new SceneObject("Bench").With(Part("Bench", mesh));
     }
 
-    /// <summary>
-    /// A glowing marker for a zone: first child "Marker" (a ring on the ground) and child "Cylinder" (the see-through
-    /// column). Each has a material of its own, so the game can recolour one zone's marker.
-    /// </summary>
-    public static SceneObject MarkerColumn(Color colour, float radius = 2.5f, float height = 6f)
+    /// <summary>The glowing double ring "Marker" that lies on the ground, with a material of its own.</summary>
+    public static SceneObject MarkerRing(Color colour, float radius = 2.5f)
     {
         var ring = Mesh($"prop.marker.ring.{radius:F2}", b =>
         {
             b.Torus(new Vector3(0, 0.08f, 0), Vector3.UnitY, radius, 0.08f, 32, 4, Color.White);
             b.Torus(new Vector3(0, 0.08f, 0), Vector3.UnitY, radius * 0.75f, 0.05f, 28, 4, Color.White);
         });
+        return Part("Marker", ring, material: new RenderMaterial("Marker ring", colour) { Emission = Colours.Shade(colour, 0.9f), CastsShadows = false }, castShadows: false);
+    }
+
+    /// <summary>
+    /// A glowing marker for a zone: first child "Marker" (a ring on the ground) and child "Cylinder" (the see-through
+    /// column). Each has a material of its own, so the game can recolour one zone's marker.
+    /// </summary>
+    public static SceneObject MarkerColumn(Color colour, float radius = 2.5f, float height = 6f)
+    {
         var column = Mesh($"prop.marker.column.{radius:F2}.{height:F1}", b =>
         {
             // Bands that dim upwards; with additive blending the column fades into the air.
@@ -321,7 +327,7 @@ public static class Props
             }
         });
         var marker = new SceneObject("Marker Column");
-        marker.Children.Add(Part("Marker", ring, material: new RenderMaterial("Marker ring", colour) { Emission = Colours.Shade(colour, 0.9f), CastsShadows = false }, castShadows: false));
+        marker.Children.Add(MarkerRing(colour, radius));
         var glow = Part("Cylinder", column, material: RenderMaterial.Hologram(new Color(colour.R, colour.G, colour.B, (byte)150)), castShadows: false);
         marker.Children.Add(glow);
         marker.AddComponent(new MarkerColumnFade { column = glow.GetComponent<MeshRenderer>(), radius = radius, height = height });
