@@ -98,11 +98,7 @@ public sealed class HologramTrigger : Component
             heli.controllable = false;
             // Told to lower, a player is often still sinking towards a lower slider when the zone takes the drone;
             // it would go on down with the load and set it on the ground. It keeps the height it was taken at.
-            if (heli.UpdownSlider is { } slider)
-            {
-                slider.Value = MathF.Max(slider.Value, heli.SliderFor(drone.Transform.Position.Y));
-                heli.EngineForce = slider.Value * 100f;
-            }
+            if (heli.UpdownSlider is not null) heli.KeepAtLeast(drone.Transform.Position.Y);
         }
         LoadObj.SetParent(drone, keepWorldPose: true);
         float delay = 1f;

@@ -178,6 +178,16 @@ public sealed class HelicopterController : Component
         return engine > 0f ? EffectiveHeight * (1f - 5f * Gravity / engine) : float.NegativeInfinity;
     }
 
+    /// <summary>
+    /// Raises the slider, and the engine force it sets, so the drone hovers no lower than <paramref name="height"/>:
+    /// it holds there even while control is off.
+    /// </summary>
+    public void KeepAtLeast(float height)
+    {
+        UpdownSlider.Value = MathF.Max(UpdownSlider.Value, SliderFor(height));
+        EngineForce = UpdownSlider.Value * 100f;
+    }
+
     /// <summary>The slider value that hovers at <paramref name="height"/> (clamped to the slider's range).</summary>
     public float SliderFor(float height)
     {
