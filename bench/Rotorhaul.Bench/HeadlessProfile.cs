@@ -44,10 +44,7 @@ public sealed class HeadlessProfile : IBenchCommand
             return 2;
         }
 
-        var dir = Path.Combine(Path.GetTempPath(), "rh-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        KeyValueStore.Shared = KeyValueStore.Open(dir);
-        DebugLog.ToConsole = false;
+        var scratch = new ScratchStore("rh-bench-");
         try
         {
             using var runtime = new Runtime();
@@ -111,8 +108,7 @@ public sealed class HeadlessProfile : IBenchCommand
         }
         finally
         {
-            KeyValueStore.Shared = KeyValueStore.InMemory();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            scratch.Dispose();
         }
     }
 

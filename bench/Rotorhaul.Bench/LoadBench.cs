@@ -22,10 +22,7 @@ public sealed class LoadBench : IBenchCommand
         int level = 1;
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--level" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) level = l;
-        var dir = Path.Combine(Path.GetTempPath(), "rh-load-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        KeyValueStore.Shared = KeyValueStore.Open(dir);
-        DebugLog.ToConsole = false;
+        var scratch = new ScratchStore("rh-load-");
         try
         {
             using var runtime = new Runtime();
@@ -45,7 +42,7 @@ public sealed class LoadBench : IBenchCommand
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            scratch.Dispose();
         }
     }
 }
