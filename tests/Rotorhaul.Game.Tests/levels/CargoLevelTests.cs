@@ -146,14 +146,20 @@ public class CargoLevelTests
         Assert.Null(Mark("over"));
     }
 
-    [Fact]
-    public void Carrying_a_load_near_the_truck_the_hint_says_which_way_until_the_drop_button_shows_high_over_the_bed()
+    /// <summary>The pilot picks up level 1's first load and lets go of the controls.</summary>
+    static void TakeTheFirstLoad(GamePlayRun run)
     {
-        using var run = new GamePlayRun(1);
         var pilot = new Rotorhaul.Game.Levels.Pilot.MissionPilot { plan = new Rotorhaul.Game.Levels.Pilot.MissionPlan().Then(new Rotorhaul.Game.Levels.Pilot.PickUp("Pickup 1", 9f)) };
         DroneManager.Instance.Owner.AddComponent(pilot);
         Assert.True(run.Host.StepUntil(() => pilot.step >= 1, 120 * 60));
         pilot.Enabled = false;
+    }
+
+    [Fact]
+    public void Carrying_a_load_near_the_truck_the_hint_says_which_way_until_the_drop_button_shows_high_over_the_bed()
+    {
+        using var run = new GamePlayRun(1);
+        TakeTheFirstLoad(run);
         var drop = run.Host.Runtime.Scenes.Active!.FindFirst<DropTrigger>()!;
         var hint = run.Host.Runtime.Scenes.Active!.FindFirst<PickupHint>()!;
         var bed = drop.Transform.Position;
@@ -186,10 +192,7 @@ public class CargoLevelTests
     public void A_load_let_go_high_over_the_bed_even_near_its_edge_ends_up_in_the_bed(float across, float along)
     {
         using var run = new GamePlayRun(1);
-        var pilot = new Rotorhaul.Game.Levels.Pilot.MissionPilot { plan = new Rotorhaul.Game.Levels.Pilot.MissionPlan().Then(new Rotorhaul.Game.Levels.Pilot.PickUp("Pickup 1", 9f)) };
-        DroneManager.Instance.Owner.AddComponent(pilot);
-        Assert.True(run.Host.StepUntil(() => pilot.step >= 1, 120 * 60));
-        pilot.Enabled = false;
+        TakeTheFirstLoad(run);
         var drop = run.Host.Runtime.Scenes.Active!.FindFirst<DropTrigger>()!;
         var bed = drop.Transform;
         var over = bed.Position + bed.Right * across + bed.Forward * along + new Vector3(0, 9f, 0);
