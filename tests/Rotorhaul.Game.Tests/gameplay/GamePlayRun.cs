@@ -41,6 +41,9 @@ internal sealed class GamePlayRun : IDisposable
         return false;
     }
 
+    /// <summary>The times at which the run's timeline marked <paramref name="name"/>, in order.</summary>
+    public static float[] At(string name) => RunLog.Events.Where(e => e.Name == name).Select(e => e.T).ToArray();
+
     public HeadlessHost Host { get; }
     public SceneObject Drone => DroneManager.Instance.CurrentDrone;
     public HelicopterController Heli => Drone.GetComponent<HelicopterController>()!;

@@ -14,7 +14,7 @@ namespace Rotorhaul.Game.Tests.Levels;
 /// <summary>Level 4: the wreck onto the loose trailer, the tractor backed and coupled to it, the tow to the plant.</summary>
 public class JunkyardTests
 {
-    static float[] At(string name) => RunLog.Events.Where(e => e.Name == name).Select(e => e.T).ToArray();
+    static float[] At(string name) => GamePlayRun.At(name);
 
     [Fact]
     public void The_pilot_lifts_the_wreck_onto_the_trailer_couples_the_tractor_and_tows_it_to_the_plant()

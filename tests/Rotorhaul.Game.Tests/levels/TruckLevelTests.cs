@@ -12,7 +12,7 @@ namespace Rotorhaul.Game.Tests.Levels;
 /// <summary>The built-in pilot plays the drone-to-truck levels through the player's controls to the end.</summary>
 public class TruckLevelTests
 {
-    static float[] At(string name) => RunLog.Events.Where(e => e.Name == name).Select(e => e.T).ToArray();
+    static float[] At(string name) => GamePlayRun.At(name);
 
     [Fact]
     public void Level_8_the_wreck_goes_onto_the_tow_truck_and_rides_it_to_the_scrapyard()
